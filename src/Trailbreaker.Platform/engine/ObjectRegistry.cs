@@ -1,0 +1,245 @@
+namespace Trailbreaker.Platform.Engine;
+
+/// <summary>
+/// Every live scene object and behaviour of the engine, in creation order, and the
+/// bookkeeping of the life cycle: wake-ups, pending starts, updates and destroys.
+/// </summary>
+internal sealed class ObjectRegistry
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Behaviour?> behaviours = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private long nextId;
+    private bool holes;
+
+    public long Register(SceneObject obj)
+    {
+        objects.Add(obj);
+        return nextId++;
+    }
+
+    /// <summary>Objects in creation order (destroyed ones stay until the end of the frame).</summary>
+    public List<SceneObject> All => objects;
+
+    public void ComponentAdded(Component component)
+    {
+        if (component is Behaviour b)
+        {
+            b.UpdateIndex = behaviours.Count;
+            behaviours.Add(b);
+        }
+        if (component.SceneObject.ActiveInHierarchy) Wake(component);
+    }
+
+    /// <summary>The object became active in the hierarchy (its children are handled by the caller).</summary>
+    public void Activated(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++) Wake(list[i]);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (!b.Awoken)
+            {
+                b.Awoken = true;
+                Call(b, EventKind.Awake);
+                if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
+            }
+            if (b.Enabled) CallEnable(b);
+        }
+        SafeHook(c, activated: true);
+    }
+
+    public void Deactivated(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Behaviour b && b.EnabledCalled) CallDisable(b);
+            SafeHook(c, activated: false);
+        }
+    }
+
+    private void SafeHook(Component c, bool activated)
+    {
+        try
+        {
+            if (activated) c.HierarchyActivated();
+            else c.HierarchyDeactivated();
+        }
+        catch (Exception ex)
+        {
+            GameEngine.Current.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed to switch {(activated ? "on" : "off")}: {ex}");
+        }
+    }
+
+    public void CallEnable(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        Call(b, EventKind.OnEnable);
+        if (!b.Started) pendingStarts.Add(b);
+    }
+
+    public void CallDisable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Call(b, EventKind.OnDisable);
+    }
+
+    public void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Call(b, EventKind.Start);
+        }
+        pendingStarts.Clear();
+    }
+
+    public void RunUpdate() => RunAll(EventKind.Update);
+    public void RunLateUpdate() => RunAll(EventKind.LateUpdate);
+
+    private void RunAll(EventKind kind)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b == null || !b.Started || !b.EnabledCalled || !b.IsActiveAndEnabled) continue;
+            Call(b, kind);
+        }
+    }
+
+    public static void Call(Behaviour b, EventKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case EventKind.Awake: b.Awake(); break;
+                case EventKind.OnEnable: b.OnEnable(); break;
+                case EventKind.Start: b.Start(); break;
+                case EventKind.Update: b.Update(); break;
+                case EventKind.LateUpdate: b.LateUpdate(); break;
+                case EventKind.OnDisable: b.OnDisable(); break;
+                case EventKind.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(b, kind.ToString(), ex);
+        }
+    }
+
+    public static void ReportFailure(Component c, string what, Exception ex)
+    {
+        string objName = c.IsDestroyed ? "(destroyed)" : c.SceneObject.Name;
+        GameEngine.Current.Log.Error($"{c.GetType().Name} on '{objName}' failed in {what}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    public void RequestDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void RequestDestroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    public void CarryOutDestroys()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        if (holes) Compact();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled) CallDisable(b);
+            if (c.SceneObject.ActiveInHierarchy) SafeHook(c, activated: false);
+            if (b.Awoken) Call(b, EventKind.OnDestroy);
+            GameEngine.Current.Sequences.CancelAll(b);
+            if (b.UpdateIndex >= 0) { behaviours[b.UpdateIndex] = null; holes = true; }
+        }
+        else if (c.SceneObject.ActiveInHierarchy) SafeHook(c, activated: false);
+        c.Destroyed();
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    /// <summary>Destroys an object and its subtree at once (end of frame, or scene teardown).</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        bool wasActive = obj.ActiveInHierarchy;
+        obj.SetActiveSelfSilently(false);
+        if (wasActive) obj.UpdateHierarchyState();
+        obj.Transform.SetParent(null, keepWorldPose: false);
+        DestroySubtree(obj);
+    }
+
+    private void DestroySubtree(SceneObject obj)
+    {
+        var kids = obj.Transform.Children;
+        for (int i = kids.Count - 1; i >= 0; i--) DestroySubtree(kids[i].SceneObject);
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.Awoken) Call(b, EventKind.OnDestroy);
+                GameEngine.Current.Sequences.CancelAll(b);
+                if (b.UpdateIndex >= 0) { behaviours[b.UpdateIndex] = null; }
+            }
+            try { c.Destroyed(); }
+            catch (Exception ex) { ReportFailure(c, "destroy", ex); }
+        }
+        obj.MarkDestroyed();
+        holes = true;
+    }
+
+    private void Compact()
+    {
+        holes = false;
+        int w = 0;
+        for (int r = 0; r < behaviours.Count; r++)
+        {
+            var b = behaviours[r];
+            if (b == null) continue;
+            b.UpdateIndex = w;
+            behaviours[w++] = b;
+        }
+        behaviours.RemoveRange(w, behaviours.Count - w);
+        w = 0;
+        for (int r = 0; r < objects.Count; r++)
+        {
+            var o = objects[r];
+            if (o.IsDestroyed) continue;
+            objects[w++] = o;
+        }
+        objects.RemoveRange(w, objects.Count - w);
+    }
+
+    public int BehaviourCount => behaviours.Count;
+}
+
+internal enum EventKind { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }

@@ -1,0 +1,97 @@
+namespace Trailbreaker.Platform.Engine;
+
+/// <summary>A loaded scene; the static members find objects among the live scenes.</summary>
+public sealed class Scene
+{
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    /// <summary>False while being built in the background and after unloading.</summary>
+    public bool IsLive { get; internal set; }
+
+    public override string ToString() => Name;
+
+    private static List<SceneObject> Objects => GameEngine.Current.Objects.All;
+
+    private static bool Visible(SceneObject o) => !o.IsDestroyed && o.ActiveInHierarchy;
+
+    /// <summary>The first component of that type on an active object, in creation order.</summary>
+    public static T? FindFirst<T>() where T : class
+    {
+        var all = Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (!Visible(o)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public static List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        var all = Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (!Visible(o)) continue;
+            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public static SceneObject? FindWithTag(string tag)
+    {
+        var all = Objects;
+        for (int i = 0; i < all.Count; i++)
+            if (Visible(all[i]) && all[i].Tag == tag) return all[i];
+        return null;
+    }
+
+    public static List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        var all = Objects;
+        for (int i = 0; i < all.Count; i++)
+            if (Visible(all[i]) && all[i].Tag == tag) list.Add(all[i]);
+        return list;
+    }
+
+    /// <summary>An active object by name, or by a path of names from a root ("A/B/C").</summary>
+    public static SceneObject? Find(string name)
+    {
+        var all = Objects;
+        if (name.Contains('/'))
+        {
+            int slash = name.IndexOf('/');
+            string root = name[..slash];
+            for (int i = 0; i < all.Count; i++)
+            {
+                var o = all[i];
+                if (!Visible(o) || o.Transform.Parent != null || o.Name != root) continue;
+                var t = o.Transform.Find(name[(slash + 1)..]);
+                if (t != null && Visible(t.SceneObject)) return t.SceneObject;
+            }
+            return null;
+        }
+        for (int i = 0; i < all.Count; i++)
+            if (Visible(all[i]) && all[i].Name == name) return all[i];
+        return null;
+    }
+
+    /// <summary>Any object by name, switched off or not (for tests and tools).</summary>
+    public static SceneObject? FindIncludingInactive(string name)
+    {
+        var all = Objects;
+        for (int i = 0; i < all.Count; i++)
+            if (!all[i].IsDestroyed && all[i].Name == name && all[i].Scene.IsLive) return all[i];
+        return null;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.Platform.Physics;
+
+/// <summary>Two solid bodies started touching; this side sees the other one.</summary>
+public sealed class Contact
+{
+    public Contact(SceneObject other, Collider? otherCollider, Vector3 point, Vector3 normal, float relativeSpeed)
+    {
+        Other = other;
+        OtherCollider = otherCollider;
+        Point = point;
+        Normal = normal;
+        RelativeSpeed = relativeSpeed;
+    }
+
+    /// <summary>The object that carries the other body (its tag is the one the rules test).</summary>
+    public SceneObject Other { get; }
+    public Collider? OtherCollider { get; }
+    public Vector3 Point { get; }
+    public Vector3 Normal { get; }
+    public float RelativeSpeed { get; }
+    public string OtherTag => Other.Tag;
+}
