@@ -53,14 +53,14 @@ public sealed class AudioSource : Behaviour
         AudioOutput.Current?.PlayOneShot(this, clip, volumeScale);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // A clip that does not loop ends on its own.
         if (IsPlaying && !Loop && Clip != null && Pitch > 0f &&

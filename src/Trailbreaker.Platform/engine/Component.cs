@@ -17,7 +17,8 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Called on the copy after <see cref="SceneObject.Instantiate"/> has cloned the fields.</summary>
-    protected internal virtual void OnCloned() { }
+    protected virtual void OnCloned() { }
+    internal void InvokeOnCloned() => OnCloned();
 
     // Hooks for the platform's own components; game behaviours use Behaviour's events.
     internal virtual void HierarchyActivated() { }

@@ -17,7 +17,7 @@ internal static class ObjectCloner
         foreach (var value in map.Values)
             if (value is Component c) Remap(c, map);
         foreach (var value in map.Values)
-            if (value is Component c) c.OnCloned();
+            if (value is Component c) c.InvokeOnCloned();
         if (parent != null) root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.LocalPosition = template.Transform.LocalPosition;
         root.Transform.LocalRotation = template.Transform.LocalRotation;

@@ -127,13 +127,13 @@ internal sealed class ObjectRegistry
         {
             switch (kind)
             {
-                case EventKind.Awake: b.Awake(); break;
-                case EventKind.OnEnable: b.OnEnable(); break;
-                case EventKind.Start: b.Start(); break;
-                case EventKind.Update: b.Update(); break;
-                case EventKind.LateUpdate: b.LateUpdate(); break;
-                case EventKind.OnDisable: b.OnDisable(); break;
-                case EventKind.OnDestroy: b.OnDestroy(); break;
+                case EventKind.Awake: b.InvokeAwake(); break;
+                case EventKind.OnEnable: b.InvokeOnEnable(); break;
+                case EventKind.Start: b.InvokeStart(); break;
+                case EventKind.Update: b.InvokeUpdate(); break;
+                case EventKind.LateUpdate: b.InvokeLateUpdate(); break;
+                case EventKind.OnDisable: b.InvokeOnDisable(); break;
+                case EventKind.OnDestroy: b.InvokeOnDestroy(); break;
             }
         }
         catch (Exception ex)

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.UI;
+using Step = Trailbreaker.Platform.Engine.Wait;
+
+namespace Trailbreaker.LevelPlay;
+
+/// <summary>
+/// A minutes-and-seconds countdown with an on-screen display. It ticks once per second of
+/// game time; at zero it shows the time-up dialog, silences "All Audio Sources" and freezes
+/// the game (time scale 0).
+/// </summary>
+public sealed class TimeCounter : Behaviour
+{
+    public Text? TimerText;
+    public float Minutes;
+    public float Seconds;
+    public bool flag = true;
+    public SceneObject? timeup;
+    public SceneObject? tempgameobject;
+    public bool check;
+
+    // The display is rebuilt only when the values change, so a running timer costs no garbage.
+    private float shownMinutes = float.NaN;
+    private float shownSeconds = float.NaN;
+    private string display = "";
+
+    public string Display => display;
+
+    protected override void Start() => check = true;
+
+    protected override void Update() => RefreshDisplay();
+
+    private void RefreshDisplay()
+    {
+        if (Minutes.Equals(shownMinutes) && Seconds.Equals(shownSeconds)) return;
+        shownMinutes = Minutes;
+        shownSeconds = Seconds;
+        string m = Whole(Minutes);
+        string s = Whole(Seconds);
+        if (Seconds < 10) display = m + ":0" + s;
+        if (Seconds > 9) display = m + ":" + s;
+        if (TimerText != null) TimerText.text = display;
+    }
+
+    private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    public void StartTime() => StartSequence(Wait());
+
+    public IEnumerator<Step> Wait()
+    {
+        yield return Step.Seconds(1f);
+        CountDown();
+    }
+
+    public void CountDown()
+    {
+        if (!check) return;
+        if (Seconds <= 0)
+        {
+            Minutes -= 1;
+            Seconds = 60;
+        }
+        if (Minutes >= 0) Seconds -= 1;
+        if (Minutes > 0 || Seconds > 0)
+        {
+            StartTime();
+            return;
+        }
+        timeup?.SetActive(true);
+        tempgameobject = Scene.Find("All Audio Sources");
+        tempgameobject?.SetActive(false);
+        Minutes = 0;
+        Seconds = 0;
+        GameTime.Scale = 0f;
+        RefreshDisplay();
+    }
+
+    public void StopTimer()
+    {
+        Minutes = 0;
+        Seconds = 0;
+    }
+
+    public void MinusMinute() => Minutes -= 1;
+    public void MinusSeconds() => Seconds -= 1;
+}

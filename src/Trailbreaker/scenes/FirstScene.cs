@@ -1,0 +1,53 @@
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Audio;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.UI;
+
+namespace Trailbreaker.SceneBuilders;
+
+/// <summary>
+/// The first scene: the sound manager (kept for the whole run) and its loading panels.
+/// The panels live on their own root so they go away with the scene.
+/// </summary>
+public static class FirstScene
+{
+    public static void Build()
+    {
+        var managerObject = new SceneObject("SoundManager");
+        var main = managerObject.AddComponent<AudioSource>();
+        main.Loop = true;
+        var policeObject = new SceneObject("PoliceSource", managerObject.Transform);
+        var police = policeObject.AddComponent<AudioSource>();
+        police.Loop = true;
+        police.Clip = SoundClips.PoliceSiren();
+
+        var canvas = new SceneObject("LoadingCanvas");
+        var loading = Panel(canvas, "_loading", "Loading...");
+        var dummy = Panel(canvas, "dummyloading", "Loading...");
+        var splash = Panel(canvas, "splashscreen", "TRAILBREAKER");
+        splash.SetActive(false);
+
+        var manager = managerObject.AddComponent<SoundManager>();
+        manager.first_gameplay_sound = SoundClips.MenuMusic();
+        manager.second_gameplay_sound = SoundClips.GameplayMusic();
+        manager.policesiren = SoundClips.PoliceSiren();
+        manager.button_sound_clip = SoundClips.Click();
+        manager.three = SoundClips.Three();
+        manager.two = SoundClips.Two();
+        manager.one = SoundClips.One();
+        manager.go = SoundClips.Go();
+        manager._loading = loading;
+        manager.dummyloading = dummy;
+        manager.splashscreen = splash;
+        manager._policeaudiosource = police;
+    }
+
+    private static SceneObject Panel(SceneObject canvas, string name, string caption)
+    {
+        var panel = new SceneObject(name, canvas.Transform);
+        var label = new SceneObject("Caption", panel.Transform).AddComponent<Text>();
+        label.text = caption;
+        panel.SetActive(false);
+        return panel;
+    }
+}
