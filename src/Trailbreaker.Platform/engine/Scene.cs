@@ -64,6 +64,16 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects carrying the tag,
+    /// without allocating: for searches that run every frame.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        var all = Objects;
+        for (int i = 0; i < all.Count; i++)
+            if (Visible(all[i]) && all[i].Tag == tag) into.Add(all[i]);
+    }
+
     /// <summary>An active object by name, or by a path of names from a root ("A/B/C").</summary>
     public static SceneObject? Find(string name)
     {
