@@ -69,3 +69,19 @@ public class SoundManagerTests : IDisposable
         Assert.Contains(sm.button_sound_clip!, sm.audio_source.OneShotsPlayed);
     }
 }
+
+public class ClassWideFieldTests
+{
+    [Fact]
+    public void A_new_host_is_a_new_run_and_class_wide_fields_start_fresh()
+    {
+        using (var first = new GameHost())
+        {
+            first.Launch();
+            first.StepFrames(2);
+            Assert.True(SoundManager.HasInstance);
+        }
+        using var second = new GameHost();
+        Assert.False(SoundManager.HasInstance);
+    }
+}
