@@ -1,0 +1,227 @@
+using System.Globalization;
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Audio;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.UI;
+using Trailbreaker.Platform.Web;
+
+namespace Trailbreaker.FrontEnd;
+
+/// <summary>
+/// The main menu: point total, the one-time name dialog, music on and off, credits, exit,
+/// web pages, and the mode choice that leads to the showroom. Every start clears the mode flags.
+/// </summary>
+public sealed class MainMenuControler : Behaviour
+{
+    public SceneObject? Exit;
+    public SceneObject? onbutton;
+    public SceneObject? offbutton;
+    public SceneObject? credit;
+    public SceneObject? ratus;
+    public SceneObject? loading;
+    public SceneObject? Modeselection;
+    public SceneObject? dummyloading;
+    public Text? _cash;
+    public SceneObject? _fire;
+    public SceneObject? playerdlg;
+    public Text? playertext;
+    public Text? warningText;
+
+    /// <summary>The privacy-policy page, the first store page (more apps, rate us) and the second one.</summary>
+    public string privacyPolicyPage = "";
+    public string storePage = "";
+    public string secondStorePage = "";
+
+    public int _player;
+    public string playerstring = "";
+    public List<AudioSource> tempgameobject = new();
+
+    protected override void Awake()
+    {
+        MenuSound.StopPolice();
+        if (SaveStore.GetInt(StoreKeys.dlgcheck) == 2)
+        {
+            _fire?.SetActive(true);
+            playerdlg?.SetActive(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        Application.TargetFrameRate = 60;
+        Application.ScreenMaySleep = false;
+
+        if (SaveStore.GetInt(StoreKeys.sound, 1) == 1) MenuSound.MusicOn();
+        onbutton?.SetActive(true);
+        offbutton?.SetActive(false);
+
+        prefrenull();
+        if (_cash != null) _cash.text = SaveStore.GetInt(StoreKeys.Points).ToString(CultureInfo.InvariantCulture);
+
+        if (SaveStore.GetInt(StoreKeys.dlgcheck) == 2)
+        {
+            playerdlg?.SetActive(false);
+            _fire?.SetActive(true);
+        }
+
+        tempgameobject = Scene.FindAll<AudioSource>();
+        foreach (var source in tempgameobject) source.Enabled = true;
+    }
+
+    /// <summary>Confirms the name dialog; an empty name keeps it open with a warning.</summary>
+    public void playername()
+    {
+        string typed = playertext?.text ?? "";
+        if (typed.Length == 0)
+        {
+            warningText?.SceneObject.SetActive(true);
+            return;
+        }
+        playerstring = typed;
+        SaveStore.SetString(StoreKeys.playername, typed);
+        playerdlg?.SetActive(false);
+        _player = 2;
+        SaveStore.SetInt(StoreKeys.dlgcheck, 2);
+        _fire?.SetActive(true);
+    }
+
+    public void OnPlay()
+    {
+        MenuSound.Click();
+        _fire?.SetActive(false);
+        StartSequence(OpenModeSelection());
+    }
+
+    public void checkpointsmode()
+    {
+        SaveStore.SetInt(StoreKeys.ChekMode, ModeFlags.Race);
+        loading?.SetActive(true);
+        StartSequence(GoToShowroom());
+    }
+
+    public void policechasemode()
+    {
+        MenuSound.Click();
+        SaveStore.SetInt(StoreKeys.PoliceMode, ModeFlags.Police);
+        loading?.SetActive(true);
+        StartSequence(GoToShowroom());
+    }
+
+    public void freemode()
+    {
+        MenuSound.Click();
+        SaveStore.SetInt(StoreKeys.FreeMode, ModeFlags.Free);
+        loading?.SetActive(true);
+        StartSequence(GoToShowroom());
+    }
+
+    public void Modeback()
+    {
+        loading?.SetActive(true);
+        StartSequence(ReloadMenu());
+    }
+
+    public void OnCredit()
+    {
+        MenuSound.Click();
+        credit?.SetActive(true);
+    }
+
+    public void OnCreditback()
+    {
+        MenuSound.Click();
+        credit?.SetActive(false);
+    }
+
+    public void OnExit()
+    {
+        MenuSound.Click();
+        Exit?.SetActive(true);
+        _fire?.SetActive(false);
+    }
+
+    public void OnYes()
+    {
+        MenuSound.Click();
+        Application.Quit();
+    }
+
+    public void OnNo()
+    {
+        MenuSound.Click();
+        Exit?.SetActive(false);
+        _fire?.SetActive(true);
+    }
+
+    public void SoundOn()
+    {
+        MenuSound.MusicOn();
+        offbutton?.SetActive(false);
+        onbutton?.SetActive(true);
+        SaveStore.SetInt(StoreKeys.sound, 1);
+    }
+
+    public void SoundOff()
+    {
+        MenuSound.MusicOff();
+        offbutton?.SetActive(true);
+        onbutton?.SetActive(false);
+        SaveStore.SetInt(StoreKeys.sound, 0);
+    }
+
+    public void OnMoreApps()
+    {
+        MenuSound.Click();
+        WebPage.Open(storePage);
+    }
+
+    public void OnRateUs()
+    {
+        MenuSound.Click();
+        WebPage.Open(storePage);
+    }
+
+    public void Fotbal() => WebPage.Open(secondStorePage);
+    public void Parkin() => WebPage.Open(secondStorePage);
+    public void PolicyLink() => WebPage.Open(privacyPolicyPage);
+
+    /// <summary>Clears the three mode flags (also run at every start).</summary>
+    public void prefrenull()
+    {
+        MenuSound.Click();
+        SaveStore.SetInt(StoreKeys.ChekMode, 0);
+        SaveStore.SetInt(StoreKeys.PoliceMode, 0);
+        SaveStore.SetInt(StoreKeys.FreeMode, 0);
+    }
+
+    private IEnumerator<Wait> OpenModeSelection()
+    {
+        yield return Wait.Seconds(0.3f);
+        dummyloading?.SetActive(true);
+        loading?.SetActive(false);
+        yield return Wait.Seconds(0.3f);
+        dummyloading?.SetActive(false);
+        Modeselection?.SetActive(true);
+    }
+
+    private IEnumerator<Wait> GoToShowroom()
+    {
+        yield return Wait.Seconds(0.5f);
+        dummyloading?.SetActive(true);
+        loading?.SetActive(false);
+        yield return Wait.Seconds(0.3f);
+        Scenes.Load(SceneNames.GunSelection);
+        loading?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> ReloadMenu()
+    {
+        yield return Wait.Seconds(0.3f);
+        dummyloading?.SetActive(true);
+        loading?.SetActive(false);
+        yield return Wait.Seconds(0.3f);
+        dummyloading?.SetActive(false);
+        Scenes.Load(SceneNames.MainMenu);
+    }
+}

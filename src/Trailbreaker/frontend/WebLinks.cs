@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Web;
+
+namespace Trailbreaker.FrontEnd;
+
+/// <summary>
+/// The web pages the menus open. Defaults are built in; a "links.json" in the data folder
+/// (same property names) overrides any of them. Addresses that are not absolute http(s)
+/// are ignored with a warning, keeping the default.
+/// </summary>
+public sealed class WebLinks
+{
+    public const string FileName = "links.json";
+
+    public string PrivacyPolicyPage { get; init; } = "https://www.example.com/trailbreaker/privacy";
+    /// <summary>The game's own store page (rate us, the menu's first store page).</summary>
+    public string GameStorePage { get; init; } = "https://www.example.com/trailbreaker/store";
+    /// <summary>The developer's page with the studio's other games (more apps in the level selections).</summary>
+    public string DeveloperStorePage { get; init; } = "https://www.example.com/trailbreaker/more-games";
+    /// <summary>A second store page: the sister game the menu advertises.</summary>
+    public string SecondStorePage { get; init; } = "https://www.example.com/trailbreaker/sister-game";
+
+    private static readonly ProcessField<WebLinks?> current = new();
+
+    /// <summary>The links of this run, read once from the data folder.</summary>
+    public static WebLinks Current => current.Value ??= Load(Application.DataDir);
+
+    public static WebLinks Load(string folder)
+    {
+        var defaults = new WebLinks();
+        string path = Path.Combine(folder, FileName);
+        if (!File.Exists(path)) return defaults;
+        try
+        {
+            var read = JsonSerializer.Deserialize<WebLinks>(File.ReadAllText(path));
+            if (read == null) return defaults;
+            return new WebLinks
+            {
+                PrivacyPolicyPage = Checked(read.PrivacyPolicyPage, defaults.PrivacyPolicyPage, nameof(PrivacyPolicyPage)),
+                GameStorePage = Checked(read.GameStorePage, defaults.GameStorePage, nameof(GameStorePage)),
+                DeveloperStorePage = Checked(read.DeveloperStorePage, defaults.DeveloperStorePage, nameof(DeveloperStorePage)),
+                SecondStorePage = Checked(read.SecondStorePage, defaults.SecondStorePage, nameof(SecondStorePage)),
+            };
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path} could not be read ({ex.Message}); using the built-in web links.");
+            return defaults;
+        }
+    }
+
+    private static string Checked(string? value, string fallback, string name)
+    {
+        if (value == fallback) return value;
+        if (WebPage.TryParse(value, out _)) return value!;
+        Log.Warning($"Web link {name} in {FileName} is not an absolute http(s) address; using {fallback}.");
+        return fallback;
+    }
+}
