@@ -6,13 +6,12 @@ namespace Trailbreaker.Platform.Engine;
 /// </summary>
 public sealed class ProcessField<T>
 {
-    private static int nextSlot;
     private readonly int slot;
     private readonly T initial;
 
     public ProcessField(T initial = default!)
     {
-        slot = Interlocked.Increment(ref nextSlot) - 1;
+        slot = ProcessSlotCounter.Next();
         this.initial = initial;
     }
 
@@ -34,4 +33,12 @@ public sealed class ProcessField<T>
     }
 
     private sealed class Box { public T Value = default!; }
+}
+
+// One counter for every ProcessField<T>: a static field of the generic class would be one
+// per T, and fields of different types would share slots.
+internal static class ProcessSlotCounter
+{
+    private static int next;
+    public static int Next() => Interlocked.Increment(ref next) - 1;
 }
