@@ -68,10 +68,21 @@ public static class WebPage
         return true;
     }
 
+    // What the log may show of a refused address: never a user name or password, nor
+    // control characters that could forge log lines.
     private static string Shorten(string? text)
     {
         if (text == null) return "(nothing)";
-        return text.Length <= 80 ? text : text[..80] + "...";
+        int at = text.IndexOf('@');
+        int scheme = text.IndexOf("://", StringComparison.Ordinal);
+        if (at > 0 && scheme >= 0 && at > scheme) text = text[..(scheme + 3)] + "***" + text[at..];
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, 80));
+        foreach (char c in text)
+        {
+            if (shown.Length == 80) { shown.Append("..."); break; }
+            shown.Append(char.IsControl(c) ? '?' : c);
+        }
+        return shown.ToString();
     }
 }
 
