@@ -14,7 +14,7 @@ public static class BuildList
         scenes.Register(SceneNames.Levelselection, EmptyScene(SceneNames.Levelselection));
         scenes.Register(SceneNames.LevelSelection1, EmptyScene(SceneNames.LevelSelection1));
         scenes.Register(SceneNames.LevelSelection2, EmptyScene(SceneNames.LevelSelection2));
-        scenes.Register(SceneNames.Gameplay1, EmptyScene(SceneNames.Gameplay1));
+        scenes.Register(SceneNames.Gameplay1, Gameplay1.Build);
         scenes.Register(SceneNames.Loading, EmptyScene(SceneNames.Loading));
     }
 

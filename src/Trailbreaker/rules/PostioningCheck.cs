@@ -1,0 +1,31 @@
+using System.Globalization;
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
+using Trailbreaker.Platform.UI;
+
+namespace Trailbreaker.Rules;
+
+/// <summary>The ranking board: the names of the first four racers over the line and the player's place.</summary>
+public sealed class PostioningCheck : Behaviour
+{
+    public int position;
+    public bool flag = true;
+    public Text? first;
+    public Text? two;
+    public Text? three;
+    public Text? four;
+    public Text? playernumbering;
+
+    protected override void OnTriggerEnter(Collider other) => Arrive(other.SceneObject);
+
+    public void Arrive(SceneObject body)
+    {
+        if (!Racers.IsRacer(body.Tag)) return;
+        position++;
+        var board = position switch { 1 => first, 2 => two, 3 => three, 4 => four, _ => null };
+        if (board != null) board.text = body.GetComponent<RacerInfo>()?.name ?? "";
+        if (body.Tag == Tags.Player && position <= 4 && playernumbering != null)
+            playernumbering.text = position.ToString(CultureInfo.InvariantCulture);
+    }
+}

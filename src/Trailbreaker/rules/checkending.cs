@@ -1,0 +1,105 @@
+using System.Globalization;
+using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
+using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.UI;
+using Trailbreaker.Platform.Vehicles;
+
+namespace Trailbreaker.Rules;
+
+/// <summary>
+/// The race finish judge on the finish volume: counts arrivals, decides the player's place,
+/// pays the level's reward for a win, parks arriving rivals and reports the outcome.
+/// An arrival with a checkpoint still active is a missed checkpoint and nothing else: no win,
+/// no place, no points.
+/// </summary>
+public sealed class checkending : Behaviour
+{
+    public SceneObject[] _transformpos = Array.Empty<SceneObject>();
+    public Gameplay? _gameplay;
+    public int position;
+    public Text? _pointstext;
+    public int _points;
+    public SceneObject[] checkpoints = Array.Empty<SceneObject>();
+
+    protected override void Start() => _gameplay = Scene.FindFirst<Gameplay>();
+
+    protected override void OnTriggerEnter(Collider other) => Arrive(other.SceneObject);
+
+    /// <summary>A body crossed the finish line (the object carrying its rigid body).</summary>
+    public void Arrive(SceneObject body)
+    {
+        string tag = body.Tag;
+        switch (Racers.RivalIndex(tag))
+        {
+            case 0: StartSequence(waitforenemy(body)); break;
+            case 1: StartSequence(waitforenemy1(body)); break;
+            case 2: StartSequence(waitforenemy2(body)); break;
+        }
+        if (!Racers.IsRacer(tag)) return;
+        position++;
+        if (tag != Tags.Player) return;
+        Judge(position);
+    }
+
+    private void Judge(int place)
+    {
+        string own = Tag;
+        int active = 0;
+        for (int i = 0; i < checkpoints.Length; i++)
+        {
+            if (checkpoints[i] == null || !checkpoints[i].ActiveSelf) continue;
+            active++;
+            _gameplay?.setCount2(own);
+        }
+        if (active > 0) return;
+
+        int reward = Reward(SaveStore.GetInt(StoreKeys.LeveNo));
+        bool won = false;
+        for (int i = 0; i < checkpoints.Length && reward > 0; i++)
+        {
+            if (place == 1)
+            {
+                _points = reward;
+                SaveStore.SetInt(StoreKeys.Points1, reward);
+                won = true;
+                _gameplay?.setCount(own);
+            }
+            else if (place <= 4)
+            {
+                _gameplay?.setCount3(own);
+            }
+        }
+        if (won) PayWin();
+    }
+
+    private void PayWin()
+    {
+        int total = SaveStore.GetInt(StoreKeys.Points1) + SaveStore.GetInt(StoreKeys.Points);
+        SaveStore.SetInt(StoreKeys.Points, total);
+        if (_pointstext != null) _pointstext.text = total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The reward of a race level: 100 points per level number; 0 outside 1 to 10.</summary>
+    public static int Reward(int level) => level >= 1 && level <= 10 ? 100 * level : 0;
+
+    public IEnumerator<Wait> waitforenemy(SceneObject rival) => Park(rival, 0);
+    public IEnumerator<Wait> waitforenemy1(SceneObject rival) => Park(rival, 1);
+    public IEnumerator<Wait> waitforenemy2(SceneObject rival) => Park(rival, 2);
+
+    private IEnumerator<Wait> Park(SceneObject rival, int spot)
+    {
+        yield return Wait.Seconds(1f);
+        var controller = rival.GetComponent<VehicleController>();
+        if (controller != null) controller.canControl = false;
+        VehicleFreeze.MakeKinematic(rival);
+        if (spot < _transformpos.Length && _transformpos[spot] != null)
+        {
+            var to = _transformpos[spot].Transform;
+            rival.Transform.Position = to.Position;
+            rival.Transform.Rotation = to.Rotation;
+        }
+    }
+}

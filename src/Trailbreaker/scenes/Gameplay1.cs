@@ -1,0 +1,69 @@
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Cameras;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.SceneBuilders.Levels;
+
+namespace Trailbreaker.SceneBuilders;
+
+/// <summary>
+/// The gameplay scene "Gameplay1": every level of the three modes, the player's trucks, the
+/// rivals and police, the cameras, the in-play controls and every dialog, all switched off
+/// but what play starts with, and the <see cref="Gameplay"/> controller wired to them.
+/// </summary>
+public static class Gameplay1
+{
+    public static void Build()
+    {
+        var world = new SceneObject("World");
+        var context = new LevelBuildContext(LevelCatalog.Shared, world.Transform);
+
+        var (raceLevels, race) = Gameplay1Race.Build(context);
+        var chase = ChaseLevels.Build(context);
+        var free = FreeLevels.Build(context);
+
+        var trucks = new SceneObject("vehicles", world.Transform);
+        var vehicles = new SceneObject[Gameplay1Vehicles.PlayerTrucks];
+        var standing = new SceneObject[vehicles.Length];
+        var hoodcams = new SceneObject[vehicles.Length];
+        for (int i = 0; i < vehicles.Length; i++)
+            (vehicles[i], standing[i], hoodcams[i]) = Gameplay1Vehicles.PlayerTruck(trucks.Transform, i);
+
+        var rivalHolder = new SceneObject("_vehicles", world.Transform);
+        var rivals = new SceneObject[30];
+        for (int n = 1; n <= 10; n++)
+        {
+            var level = race[n - 1];
+            for (int slot = 0; slot < 3; slot++)
+            {
+                var rival = Gameplay1Vehicles.RaceRival(rivalHolder.Transform, n, slot, level.Route, level.Terrain.Layout.RivalSkill);
+                var (position, rotation) = LevelPieces.GridSlot(level.Terrain, slot);
+                rival.Transform.Position = position;
+                rival.Transform.Rotation = rotation;
+                rivals[3 * (n - 1) + slot] = rival;
+            }
+        }
+
+        var guides = new SceneObject("_waypoints", world.Transform);
+        guides.AddComponent<GuidePosts>();
+
+        var camera = new SceneObject("maincamera");
+        camera.AddComponent<FollowCamera>();
+
+        var controllerObject = new SceneObject("Gameplay");
+        var gameplay = controllerObject.AddComponent<Gameplay>();
+        gameplay.levels = raceLevels;
+        gameplay.levels2 = chase.Levels;
+        gameplay.levels3 = free;
+        gameplay._transform = world;
+        gameplay.vehicles = vehicles;
+        gameplay._standingcars = standing;
+        gameplay._hoodcam = hoodcams;
+        gameplay._vehicles = rivals;
+        gameplay._vehicles2 = chase.Vehicles;
+        gameplay._policecars = chase.PoliceCars;
+        gameplay._waypoints = guides;
+        gameplay.maincamera = camera;
+
+        Gameplay1Ui.Build(gameplay);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Trailbreaker.Core;
+using Trailbreaker.Rules;
+using Trailbreaker.SceneBuilders.Levels;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.SceneBuilders;
+
+/// <summary>The ten checkpoint-race levels of the gameplay scene.</summary>
+public static class Gameplay1Race
+{
+    /// <summary>One built race level: what the rivals, the HUD and the dialogs are wired to.</summary>
+    public sealed class RaceLevel
+    {
+        public required SceneObject Level { get; init; }
+        public required LevelTerrain Terrain { get; init; }
+        public required SceneObject Route { get; init; }
+        public required SceneObject[] Checkpoints { get; init; }
+        public required SceneObject Finish { get; init; }
+        public required SceneObject[] Parking { get; init; }
+    }
+
+    public static (SceneObject Container, RaceLevel[] Levels) Build(LevelBuildContext context)
+    {
+        var container = new SceneObject("levels", context.World);
+        var built = new RaceLevel[10];
+        for (int n = 1; n <= 10; n++)
+        {
+            var layout = LevelCatalog.Find(context.Catalog.Race, n)
+                ?? throw new InvalidDataException($"The level data has no race level {n}.");
+            built[n - 1] = BuildLevel(container, layout);
+        }
+        return (container, built);
+    }
+
+    private static RaceLevel BuildLevel(SceneObject container, LevelLayout layout)
+    {
+        var terrain = new LevelTerrain(layout);
+        var level = LevelPieces.Level("Level" + layout.Level, container.Transform, terrain);
+        var route = LevelPieces.Route(level, terrain);
+        var checkpoints = LevelPieces.CheckpointChain(level, terrain, layout.Checkpoints, layout.TrackWidth);
+        float end = terrain.Path.Length;
+        var finish = LevelPieces.Volume(Tags.Finish1, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
+            new Vector3(layout.TrackWidth + 10f, 10f, 4f), Tags.Finish1);
+        LevelLooks.Gate(finish, layout.TrackWidth + 10f, LevelLooks.FinishColor);
+        var parking = LevelPieces.ParkingSpots(level, terrain);
+        var judge = finish.AddComponent<checkending>();
+        judge._transformpos = parking;
+        judge.checkpoints = checkpoints;
+        finish.AddComponent<PostioningCheck>();
+        return new RaceLevel { Level = level, Terrain = terrain, Route = route, Checkpoints = checkpoints, Finish = finish, Parking = parking };
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+
+namespace Trailbreaker.SceneBuilders.Levels;
+
+/// <summary>
+/// The ground of one level: hills and valleys from the level's seed, with the driven track cut
+/// level into them along the route (its own gentle profile, plus the level's bumps). The track
+/// profile is known at once; the height grid is made only when the level is played.
+/// </summary>
+public sealed class LevelTerrain
+{
+    public const float Spacing = 4f;
+    public const float Margin = 160f;
+    private const int Waves = 6;
+
+    private readonly float[] waveDirX = new float[Waves];
+    private readonly float[] waveDirZ = new float[Waves];
+    private readonly float[] waveFreq = new float[Waves];
+    private readonly float[] wavePhase = new float[Waves];
+    private readonly float[] waveAmp = new float[Waves];
+    private readonly float[] profile;
+    private readonly float halfWidth;
+    private readonly float shoulder;
+    private readonly float roughness;
+
+    public LevelTerrain(LevelLayout layout)
+    {
+        Layout = layout;
+        Path = new TrackPath(layout.RoutePoints());
+        var random = new Random(layout.Seed);
+        float total = 0;
+        for (int k = 0; k < Waves; k++)
+        {
+            double angle = random.NextDouble() * Math.PI * 2;
+            waveDirX[k] = (float)Math.Cos(angle);
+            waveDirZ[k] = (float)Math.Sin(angle);
+            waveFreq[k] = (float)(2 * Math.PI / (60 + random.NextDouble() * 220) * (1 + k * 0.35));
+            wavePhase[k] = (float)(random.NextDouble() * Math.PI * 2);
+            waveAmp[k] = 1f / (1 + k * 0.8f);
+            total += waveAmp[k];
+        }
+        for (int k = 0; k < Waves; k++) waveAmp[k] *= layout.Hills / total;
+        halfWidth = layout.TrackWidth * 0.5f;
+        shoulder = 10f + layout.Hills * 0.6f;
+        roughness = layout.Roughness;
+        profile = SmoothProfile();
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Path.Points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Origin = new Vector3(min.X - Margin, 0, min.Z - Margin);
+        CountX = (int)MathF.Ceiling((max.X - min.X + 2 * Margin) / Spacing) + 1;
+        CountZ = (int)MathF.Ceiling((max.Z - min.Z + 2 * Margin) / Spacing) + 1;
+    }
+
+    public LevelLayout Layout { get; }
+    public TrackPath Path { get; }
+    /// <summary>World position of grid corner (0, 0); the grid runs towards +X and +Z.</summary>
+    public Vector3 Origin { get; }
+    public int CountX { get; }
+    public int CountZ { get; }
+    public float SizeX => (CountX - 1) * Spacing;
+    public float SizeZ => (CountZ - 1) * Spacing;
+    public float HalfWidth => halfWidth;
+
+    /// <summary>The hills without the track.</summary>
+    public float Hills(float x, float z)
+    {
+        float h = 0;
+        for (int k = 0; k < Waves; k++) h += waveAmp[k] * MathF.Sin((waveDirX[k] * x + waveDirZ[k] * z) * waveFreq[k] + wavePhase[k]);
+        return h;
+    }
+
+    /// <summary>Ground height of the track's centre line at that distance along it.</summary>
+    public float TrackHeight(float distance)
+    {
+        int i = Path.IndexAt(distance);
+        float baseHeight = profile[i];
+        if (i < profile.Length - 1)
+        {
+            float span = Path.Distance[i + 1] - Path.Distance[i];
+            float t = span > 0 ? Math.Clamp((distance - Path.Distance[i]) / span, 0f, 1f) : 0f;
+            baseHeight += (profile[i + 1] - profile[i]) * t;
+        }
+        return baseHeight + Bumps(distance);
+    }
+
+    /// <summary>A point of the track's centre line, on the ground.</summary>
+    public Vector3 TrackPoint(float distance)
+    {
+        var p = Path.At(distance);
+        p.Y = TrackHeight(distance);
+        return p;
+    }
+
+    // The bumps a rough level puts into the track; none near the start and the finish.
+    private float Bumps(float distance)
+    {
+        if (roughness <= 0) return 0;
+        float fade = Math.Clamp(distance / 40f, 0f, 1f) * Math.Clamp((Path.Length - distance) / 40f, 0f, 1f);
+        return fade * roughness * (MathF.Sin(distance * 0.31f) * MathF.Sin(distance * 0.047f + 1.3f) + 0.5f * MathF.Sin(distance * 0.83f));
+    }
+
+    // The track follows the land, but smoothed over a long window so it climbs gently.
+    private float[] SmoothProfile()
+    {
+        var raw = new float[Path.Points.Length];
+        for (int i = 0; i < raw.Length; i++) raw[i] = Hills(Path.Points[i].X, Path.Points[i].Z) * 0.7f;
+        const int window = 20;
+        var smooth = new float[raw.Length];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < raw.Length; i++)
+            {
+                float sum = 0;
+                int n = 0;
+                for (int j = Math.Max(0, i - window); j <= Math.Min(raw.Length - 1, i + window); j++) { sum += raw[j]; n++; }
+                smooth[i] = sum / n;
+            }
+            Array.Copy(smooth, raw, raw.Length);
+        }
+        return smooth;
+    }
+
+    /// <summary>The height grid, CountX by CountZ, row-major in x: index = z * CountX + x.</summary>
+    public float[] BuildHeights()
+    {
+        var heights = new float[CountX * CountZ];
+        var nearest = new NearestTrack(Path, Origin, Spacing * 8, CountX, CountZ, Spacing);
+        float reach = halfWidth + shoulder;
+        for (int gz = 0; gz < CountZ; gz++)
+        {
+            for (int gx = 0; gx < CountX; gx++)
+            {
+                float x = Origin.X + gx * Spacing, z = Origin.Z + gz * Spacing;
+                float hills = Hills(x, z);
+                float h = hills;
+                if (nearest.Find(x, z, reach, out float dist, out float along))
+                {
+                    float track = TrackHeight(along);
+                    float w = SmoothStep(halfWidth, reach, dist);
+                    h = track + (hills - track) * w;
+                }
+                heights[gz * CountX + gx] = h;
+            }
+        }
+        return heights;
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
+
+    /// <summary>Distance from a point on the ground plane to the track's centre line, and where along it.</summary>
+    public float DistanceToTrack(float x, float z, out float along)
+    {
+        float best = float.MaxValue;
+        along = 0;
+        var pts = Path.Points;
+        for (int i = 0; i < pts.Length - 1; i++)
+        {
+            float d = SegmentDistance(pts[i], pts[i + 1], x, z, out float t);
+            if (d < best)
+            {
+                best = d;
+                along = Path.Distance[i] + t * (Path.Distance[i + 1] - Path.Distance[i]);
+            }
+        }
+        return best;
+    }
+
+    internal static float SegmentDistance(Vector3 a, Vector3 b, float x, float z, out float t)
+    {
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float len2 = dx * dx + dz * dz;
+        t = len2 > 0 ? Math.Clamp(((x - a.X) * dx + (z - a.Z) * dz) / len2, 0f, 1f) : 0f;
+        float px = a.X + t * dx - x, pz = a.Z + t * dz - z;
+        return MathF.Sqrt(px * px + pz * pz);
+    }
+
+    /// <summary>Buckets of track segments, so the grid finds the nearest piece of track quickly.</summary>
+    private sealed class NearestTrack
+    {
+        private readonly TrackPath path;
+        private readonly Vector3 origin;
+        private readonly float cell;
+        private readonly int cellsX, cellsZ;
+        private readonly List<int>[] buckets;
+
+        public NearestTrack(TrackPath path, Vector3 origin, float cell, int countX, int countZ, float spacing)
+        {
+            this.path = path;
+            this.origin = origin;
+            this.cell = cell;
+            cellsX = (int)((countX - 1) * spacing / cell) + 2;
+            cellsZ = (int)((countZ - 1) * spacing / cell) + 2;
+            buckets = new List<int>[cellsX * cellsZ];
+            for (int i = 0; i < buckets.Length; i++) buckets[i] = new List<int>();
+            var pts = path.Points;
+            for (int i = 0; i < pts.Length - 1; i++)
+            {
+                int cx = Cell(pts[i].X - origin.X, cellsX), cz = Cell(pts[i].Z - origin.Z, cellsZ);
+                buckets[cz * cellsX + cx].Add(i);
+            }
+        }
+
+        private int Cell(float offset, int count) => Math.Clamp((int)(offset / cell), 0, count - 1);
+
+        public bool Find(float x, float z, float reach, out float distance, out float along)
+        {
+            distance = float.MaxValue;
+            along = 0;
+            int span = (int)(reach / cell) + 1;
+            int cx = Cell(x - origin.X, cellsX), cz = Cell(z - origin.Z, cellsZ);
+            var pts = path.Points;
+            for (int bz = Math.Max(0, cz - span); bz <= Math.Min(cellsZ - 1, cz + span); bz++)
+            {
+                for (int bx = Math.Max(0, cx - span); bx <= Math.Min(cellsX - 1, cx + span); bx++)
+                {
+                    foreach (int i in buckets[bz * cellsX + bx])
+                    {
+                        float d = SegmentDistance(pts[i], pts[i + 1], x, z, out float t);
+                        if (d < distance)
+                        {
+                            distance = d;
+                            along = path.Distance[i] + t * (path.Distance[i + 1] - path.Distance[i]);
+                        }
+                    }
+                }
+            }
+            return distance <= reach;
+        }
+    }
+}
