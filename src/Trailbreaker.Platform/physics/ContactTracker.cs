@@ -1,0 +1,118 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.Platform.Physics;
+
+/// <summary>
+/// Turns the library's per-shape contact pairs into one contact-begin per pair of bodies:
+/// a pair begins when its first shape pair starts touching and ends when the last one stops.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly PhysicsWorld world;
+    private readonly HashSet<Arbiter> touching = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, int> pairCounts = new();
+    private readonly List<PendingContact> pending = new();
+    private readonly Action<Arbiter> onBegin;
+    private readonly Action<Arbiter> onEnd;
+
+    private struct PendingContact
+    {
+        public BodyProxy A, B;
+        public Collider? ColliderA, ColliderB;
+        public Vector3 Point, Normal;
+        public float Speed;
+    }
+
+    public ContactTracker(PhysicsWorld world)
+    {
+        this.world = world;
+        onBegin = Begin;
+        onEnd = End;
+    }
+
+    public void Watch(BodyProxy proxy)
+    {
+        proxy.Body.BeginCollide += onBegin;
+        proxy.Body.EndCollide += onEnd;
+    }
+
+    public void Forget(BodyProxy proxy)
+    {
+        proxy.Body.BeginCollide -= onBegin;
+        proxy.Body.EndCollide -= onEnd;
+        touching.RemoveWhere(a => a.Body1 == proxy.Body || a.Body2 == proxy.Body);
+        var stale = new List<long>();
+        foreach (var key in pairCounts.Keys)
+            if ((int)(key >> 32) == proxy.Serial || (int)(key & 0xffffffff) == proxy.Serial) stale.Add(key);
+        foreach (var key in stale) pairCounts.Remove(key);
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].A == proxy || pending[i].B == proxy) pending.RemoveAt(i);
+    }
+
+    public void BeginStep() { }
+
+    private static long Key(BodyProxy a, BodyProxy b)
+    {
+        int lo = Math.Min(a.Serial, b.Serial), hi = Math.Max(a.Serial, b.Serial);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private void Begin(Arbiter arbiter)
+    {
+        if (!touching.Add(arbiter)) return;
+        if (arbiter.Body1.Tag is not BodyProxy a || arbiter.Body2.Tag is not BodyProxy b) return;
+        long key = Key(a, b);
+        pairCounts.TryGetValue(key, out int count);
+        pairCounts[key] = count + 1;
+        if (count > 0) return;
+
+        var contact = new PendingContact { A = a, B = b };
+        ref var data = ref arbiter.Handle.Data;
+        contact.ColliderA = world.ColliderOfShape.GetValueOrDefault(ShapeOf(a, data.Key.Key1, data.Key.Key2));
+        contact.ColliderB = world.ColliderOfShape.GetValueOrDefault(ShapeOf(b, data.Key.Key1, data.Key.Key2));
+        var c0 = data.Contact0;
+        contact.Point = (a.Body.Position + c0.RelativePosition1).ToN();
+        var n = c0.Normal.ToN();
+        if (n.LengthSquared() < 1e-8f) n = Vector3.UnitY;
+        // Normal as seen by side A: pointing from B towards A.
+        if (Vector3.Dot(n, (a.Body.Position - b.Body.Position).ToN()) < 0f) n = -n;
+        contact.Normal = Vector3.Normalize(n);
+        contact.Speed = (a.Body.Velocity - b.Body.Velocity).ToN().Length();
+        pending.Add(contact);
+    }
+
+    private static Jitter2.Collision.Shapes.RigidBodyShape ShapeOf(BodyProxy proxy, ulong id1, ulong id2)
+    {
+        var shapes = proxy.Body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].ShapeId == id1 || shapes[i].ShapeId == id2) return shapes[i];
+        return shapes.Count > 0 ? shapes[0] : null!;
+    }
+
+    private void End(Arbiter arbiter)
+    {
+        if (!touching.Remove(arbiter)) return;
+        if (arbiter.Body1.Tag is not BodyProxy a || arbiter.Body2.Tag is not BodyProxy b) return;
+        long key = Key(a, b);
+        if (!pairCounts.TryGetValue(key, out int count)) return;
+        if (count <= 1) pairCounts.Remove(key);
+        else pairCounts[key] = count - 1;
+    }
+
+    /// <summary>Calls OnCollisionEnter on both sides of every pair that began this step.</summary>
+    public void Dispatch()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (p.A.Owner.IsDestroyed || p.B.Owner.IsDestroyed) continue;
+            var forA = new Contact(p.B.Owner, p.ColliderB, p.Point, p.Normal, p.Speed);
+            var forB = new Contact(p.A.Owner, p.ColliderA, p.Point, -p.Normal, p.Speed);
+            EventDelivery.Collision(p.A.Owner, forA);
+            EventDelivery.Collision(p.B.Owner, forB);
+        }
+        pending.Clear();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.Platform.Physics;
+
+/// <summary>
+/// The physics of one running game over the Jitter2 library. Each fixed step: bodies moved by code
+/// are teleported, vehicles and other steppers add their forces, the world steps, poses are written
+/// back to the transforms, then our trigger-volume test and the contact-begin events run.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    private readonly World world;
+    private readonly List<BodyProxy> moving = new();
+    private readonly List<BodyProxy> statics = new();
+    private readonly Dictionary<RigidBody, BodyProxy> byBody = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Collider, BodyProxy> byStaticCollider = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<RigidBodyShape, Collider> ColliderOfShape = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> triggers = new();
+    private readonly List<IPhysicsStepper> steppers = new();
+    private readonly TriggerTracker triggerTracker = new();
+    private readonly ContactTracker contactTracker;
+    private GameEngine? engine;
+    private int serial;
+
+    public PhysicsWorld()
+    {
+        world = new World();
+        world.AllowDeactivation = false;
+        world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        contactTracker = new ContactTracker(this);
+        rayPre = RayPreFilter;
+    }
+
+    public int Order => -100;
+
+    /// <summary>The library world, for the benchmark and diagnostics.</summary>
+    internal World Library => world;
+
+    public Vector3 Gravity { get => world.Gravity.ToN(); set => world.Gravity = value.ToJ(); }
+
+    /// <summary>Number of fixed steps taken so far.</summary>
+    public long Steps { get; private set; }
+
+    public void Attach(GameEngine engine) => this.engine = engine;
+
+    /// <summary>Registers a component that adds forces before each step (vehicles).</summary>
+    internal void AddStepper(IPhysicsStepper stepper)
+    {
+        if (!steppers.Contains(stepper)) steppers.Add(stepper);
+    }
+
+    internal void RemoveStepper(IPhysicsStepper stepper) => steppers.Remove(stepper);
+
+    public void FixedStep(float step, GameEngine engine)
+    {
+        Flush();
+        for (int i = 0; i < moving.Count; i++)
+            if (moving[i].MovedByCode()) moving[i].Teleport();
+        for (int i = 0; i < statics.Count; i++)
+            if (statics[i].MovedByCode()) statics[i].Teleport();
+
+        for (int i = 0; i < steppers.Count; i++) RunStepper(steppers[i], step, before: true);
+        for (int i = 0; i < moving.Count; i++) moving[i].ApplyPendingForces(step);
+
+        contactTracker.BeginStep();
+        world.Step(step, false);
+        Steps++;
+
+        for (int i = 0; i < moving.Count; i++) moving[i].WritePose();
+        for (int i = 0; i < steppers.Count; i++) RunStepper(steppers[i], step, before: false);
+
+        triggerTracker.Detect(triggers, moving);
+        contactTracker.Dispatch();
+        triggerTracker.Dispatch();
+    }
+
+    private void RunStepper(IPhysicsStepper stepper, float step, bool before)
+    {
+        try
+        {
+            if (before) stepper.BeforePhysicsStep(step);
+            else stepper.AfterPhysicsStep(step);
+        }
+        catch (Exception ex)
+        {
+            if (stepper is Component c) ObjectRegistryBridge.Report(c, "physics step", ex);
+            else engine?.Log.Error($"Physics stepper failed: {ex}");
+        }
+    }
+
+    internal BodyProxy? ProxyOf(RigidBody body) => byBody.TryGetValue(body, out var p) ? p : null;
+
+    internal IReadOnlyList<BodyProxy> MovingBodies => moving;
+}
+
+/// <summary>A component that adds forces before each physics step and reads the result after it.</summary>
+internal interface IPhysicsStepper
+{
+    void BeforePhysicsStep(float dt);
+    void AfterPhysicsStep(float dt);
+}
+
+/// <summary>Reports a failing component the way the engine does for its own events.</summary>
+internal static class ObjectRegistryBridge
+{
+    public static void Report(Component c, string what, Exception ex) => ObjectRegistry.ReportFailure(c, what, ex);
+}
