@@ -48,10 +48,10 @@ public abstract class Collider : Component
     internal bool IsLive => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>The physics shape in the frame of the body (or static anchor) whose world matrix is given.</summary>
-    internal abstract void CreateShapes(in Matrix4x4 toAnchor, List<RigidBodyShape> into);
+    internal virtual void CreateShapes(in Matrix4x4 toAnchor, List<RigidBodyShape> into) { }
 
     /// <summary>The collider's pose and size in the world, for the trigger overlap test.</summary>
-    internal abstract WorldShape GetWorldShape();
+    internal virtual WorldShape GetWorldShape() => WorldShape.None;
 
     /// <summary>The local-to-world matrix of the collider object, with its scale.</summary>
     protected Matrix4x4 WorldMatrix => Transform.LocalToWorld;
