@@ -1,0 +1,62 @@
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. <see cref="SharedMaterial"/> may be
+/// shared by many renderers; reading <see cref="Material"/> gives this renderer its own copy
+/// first, so a change (a muddy texture, a colour) stays on this object.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Material? shared;
+    private bool ownsMaterial;
+
+    public Mesh? Mesh { get; set; }
+
+    public Material? SharedMaterial
+    {
+        get => shared;
+        set { shared = value; ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (shared != null && !ownsMaterial)
+            {
+                shared = shared.Clone();
+                ownsMaterial = true;
+            }
+            return shared;
+        }
+        set { shared = value; ownsMaterial = value != null; }
+    }
+
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>The mesh's box in world space at the transform of now.</summary>
+    public Bounds WorldBounds => Mesh == null ? default : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>Convenience for scene builders: a new object with a mesh and a material.</summary>
+    public static MeshRenderer Create(string name, Mesh mesh, Material material, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    protected override void OnEnable() => RenderWorld.Register(RenderWorld.Current.Renderers, this);
+    protected override void OnDisable() => RenderWorld.Current.Renderers.Remove(this);
+
+    protected override void OnCloned()
+    {
+        // A copied object shares the template's material until it asks for its own.
+        ownsMaterial = false;
+    }
+}
