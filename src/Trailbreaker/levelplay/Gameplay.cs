@@ -248,8 +248,9 @@ public sealed partial class Gameplay : Behaviour
     public void AllSoundON()
     {
         if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race) Sounds?.StoppoliceSound();
-        Sounds?.StartSecondGamePlaySound();
+        // The sources go on before the music restarts: a switched-off source cannot play.
         foreach (var source in Scene.FindAll<AudioSource>()) source.Enabled = true;
+        Sounds?.StartSecondGamePlaySound();
     }
 
     private static void AudioSourcesOff()

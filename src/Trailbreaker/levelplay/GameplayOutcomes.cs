@@ -10,10 +10,21 @@ namespace Trailbreaker.LevelPlay;
 public sealed partial class Gameplay
 {
     private const float ChainStep = 0.3f;
+    private readonly List<string> reports = new();
+
+    /// <summary>Every outcome report of this load, as "method:tag", oldest first.</summary>
+    public IReadOnlyList<string> Reports => reports;
+
+    private void Record(string method, string tag)
+    {
+        reports.Add(method + ":" + tag);
+        GameEngine.Current.Log.Info($"Outcome {method} {tag}");
+    }
 
     /// <summary>Won: the race at its finish ("Finish1") or the chase ("Player").</summary>
     public void setCount(string tag)
     {
+        Record("setCount", tag);
         if (tag == Tags.Finish1)
         {
             canvass?.SetActive(false);
@@ -29,6 +40,7 @@ public sealed partial class Gameplay
     /// <summary>Arrested ("Player"), or failed at the race finish with the ranking ("Finish1").</summary>
     public void setCount1(string tag)
     {
+        Record("setCount1", tag);
         if (tag == Tags.Player)
         {
             _policaction?.SetActive(true);
@@ -47,6 +59,7 @@ public sealed partial class Gameplay
     /// <summary>Failed ("Player"), or a checkpoint was missed at the race finish or the course end.</summary>
     public void setCount2(string tag)
     {
+        Record("setCount2", tag);
         if (tag == Tags.Player)
         {
             canvass?.SetActive(false);
@@ -69,6 +82,7 @@ public sealed partial class Gameplay
     /// <summary>The race was lost on place.</summary>
     public void setCount3(string tag)
     {
+        Record("setCount3", tag);
         if (tag == Tags.Player)
         {
             canvass?.SetActive(false);
@@ -87,6 +101,7 @@ public sealed partial class Gameplay
     /// <summary>The free drive reached its finish in time.</summary>
     public void setCount4(string tag)
     {
+        Record("setCount4", tag);
         if (tag != Tags.Player) return;
         canvass?.SetActive(false);
         StartSequence(playerfinishwait11());
