@@ -5,6 +5,7 @@ using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.UI;
 using Trailbreaker.Platform.Web;
+using Trailbreaker.Rules;
 
 namespace Trailbreaker.FrontEnd;
 
@@ -35,11 +36,13 @@ public sealed class MainMenuControler : Behaviour
 
     public int _player;
     public string playerstring = "";
+    public RacerInfo? _playername;
     public List<AudioSource> tempgameobject = new();
 
     protected override void Awake()
     {
         MenuSound.StopPolice();
+        _playername = Scene.FindFirst<RacerInfo>();
         if (SaveStore.GetInt(StoreKeys.dlgcheck) == 2)
         {
             _fire?.SetActive(true);
@@ -58,6 +61,7 @@ public sealed class MainMenuControler : Behaviour
 
         prefrenull();
         if (_cash != null) _cash.text = SaveStore.GetInt(StoreKeys.Points).ToString(CultureInfo.InvariantCulture);
+        _playername = Scene.FindFirst<RacerInfo>();
 
         if (SaveStore.GetInt(StoreKeys.dlgcheck) == 2)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.UI;
 
@@ -263,9 +264,7 @@ public sealed class VehicleSelectionController : Behaviour
 
     private static AudioSource? MainCameraAudio()
     {
-        var camera = Scene.FindWithTag(MainCameraTag) ?? Scene.Find("Main Camera");
+        var camera = Camera.Main?.SceneObject ?? Scene.FindWithTag("MainCamera");
         return camera?.GetComponent<AudioSource>();
     }
-
-    private const string MainCameraTag = "MainCamera";
 }
