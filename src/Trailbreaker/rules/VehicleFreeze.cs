@@ -1,4 +1,5 @@
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
 
 namespace Trailbreaker.Rules;
 
@@ -7,7 +8,7 @@ internal static class VehicleFreeze
 {
     public static void MakeKinematic(SceneObject vehicle)
     {
-        // The rigid body lands with the physics package; until then there is nothing to stop.
-        _ = vehicle;
+        var body = vehicle.GetComponent<RigidBody>();
+        if (body != null) body.IsKinematic = true;
     }
 }

@@ -1,6 +1,7 @@
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Cameras;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.SceneBuilders.Levels;
 
 namespace Trailbreaker.SceneBuilders;
@@ -46,7 +47,14 @@ public static class Gameplay1
         var guides = new SceneObject("_waypoints", world.Transform);
         guides.AddComponent<GuidePosts>();
 
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new System.Numerics.Vector3(50f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        foreach (var sky in world.GetComponentsInChildren<LevelSky>(includeInactive: true)) sky.Sun = light;
+        RenderSettings.Fog = true;
+
         var camera = new SceneObject("maincamera");
+        camera.AddComponent<Camera>().FarClip = 900f;
         camera.AddComponent<FollowCamera>();
 
         var controllerObject = new SceneObject("Gameplay");

@@ -33,6 +33,7 @@ public static class Gameplay1Vehicles
         var standing = new SceneObject("Standing", truck.Transform);
         standing.SetActive(false);
         var hood = new SceneObject("HoodCam", truck.Transform);
+        hood.AddComponent<Trailbreaker.Platform.Rendering.Camera>().FieldOfView = 70f;
         hood.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1.9f, -0.6f);
         hood.SetActive(false);
         truck.SetActive(false);

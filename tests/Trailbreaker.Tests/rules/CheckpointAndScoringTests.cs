@@ -193,3 +193,40 @@ public class CheckpointAndScoringTests
         Assert.Equal(1f, truck.GetComponent<playerdamage>()!._health);
     }
 }
+
+public class EndingTests
+{
+    [Fact]
+    public void The_ending_stops_the_timer_at_once_and_wins_4_5_s_later_while_the_arrest_volume_arrests()
+    {
+        using var stage = new RuleStage();
+        SceneObject truck = null!, ending = null!, camera = null!, arrest = null!;
+        stage.Load(() =>
+        {
+            new SceneObject("Gameplay").AddComponent<Gameplay>();
+            var timer = new SceneObject("Timer").AddComponent<TimeCounter>();
+            camera = new SceneObject("Cam");
+            truck = RuleStage.Body("Truck", Tags.Player);
+            var script = truck.AddComponent<Playerscrip>();
+            script._time = timer;
+            script._maincamera = new[] { camera };
+            ending = new SceneObject(Tags.ending1) { Tag = Tags.ending1 };
+            new SceneObject("Listener", ending.Transform).SetActive(false);
+            ending.AddComponent<ConstantMotion>().Enabled = false;
+            arrest = new SceneObject("Arrest") { Tag = Tags.failed };
+        });
+        stage.Host.Frame();
+        var gameplay = stage.Host.FindFirst<Gameplay>()!;
+        stage.Enter(truck, ending);
+        Assert.False(stage.Host.FindFirst<TimeCounter>()!.check);
+        Assert.False(camera.ActiveSelf);
+        Assert.True(ending.GetComponent<ConstantMotion>()!.Enabled);
+        Assert.True(ending.Transform.GetChild(0).SceneObject.ActiveSelf);
+        stage.Host.StepSeconds(4.45);
+        Assert.Empty(gameplay.Reports);
+        stage.Host.StepSeconds(0.1);
+        Assert.Equal(new[] { "setCount:Player" }, gameplay.Reports);
+        stage.Enter(truck, arrest);
+        Assert.Equal("setCount1:Player", gameplay.Reports[^1]);
+    }
+}

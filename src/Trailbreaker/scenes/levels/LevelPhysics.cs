@@ -1,15 +1,39 @@
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
 
 namespace Trailbreaker.SceneBuilders.Levels;
 
-/// <summary>The physical parts of a level: trigger volumes and the ground.</summary>
+/// <summary>The physical parts of a level: trigger volumes, the ground and solid props.</summary>
 public static class LevelPhysics
 {
     /// <summary>A box trigger of that size, its base at the object's origin.</summary>
     public static void TriggerBox(SceneObject volume, Vector3 size)
     {
-        _ = volume;
-        _ = size;
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.IsTrigger = true;
+    }
+
+    /// <summary>A solid static box (fence rails, rocks, trunks), centred at <paramref name="center"/>.</summary>
+    public static void SolidBox(SceneObject obj, Vector3 size, Vector3 center)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+    }
+
+    /// <summary>The ground: the terrain's grid as a static height field on the object.</summary>
+    public static HeightField Ground(SceneObject obj, LevelTerrain terrain, float[] heights)
+    {
+        const int step = 1;
+        int nx = (terrain.CountX - 1) / step + 1, nz = (terrain.CountZ - 1) / step + 1;
+        var field = new HeightField(nx, nz, LevelTerrain.Spacing * step);
+        for (int z = 0; z < nz; z++)
+            for (int x = 0; x < nx; x++)
+                field[x, z] = heights[z * step * terrain.CountX + x * step];
+        obj.AddComponent<TerrainCollider>().Heights = field;
+        return field;
     }
 }

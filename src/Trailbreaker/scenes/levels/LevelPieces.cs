@@ -19,6 +19,7 @@ public static class LevelPieces
         start.Transform.Rotation = Heading(terrain.Path.DirectionAt(0f));
         var ground = new SceneObject("Ground", level.Transform);
         ground.AddComponent<LevelGround>().Terrain = terrain;
+        level.AddComponent<LevelSky>().Sky = terrain.Layout.Sky;
         return level;
     }
 
