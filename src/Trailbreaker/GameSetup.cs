@@ -1,4 +1,6 @@
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Input;
+using Trailbreaker.Platform.UI;
 using Trailbreaker.SceneBuilders;
 
 namespace Trailbreaker;
@@ -8,19 +10,15 @@ public static class GameSetup
 {
     public static void Install(GameEngine engine)
     {
+        engine.GetSystem<InputSystem>();
+        engine.GetSystem<UiSystem>();
         BuildList.RegisterAll(engine.Scenes);
     }
 
     /// <summary>Presses a widget by object name through the UI's pointer path.</summary>
     public static bool Press(GameEngine engine, string objectName)
-    {
-        engine.Log.Warning($"Cannot press '{objectName}': there is no UI yet.");
-        return false;
-    }
+        => engine.GetSystem<UiSystem>().Press(objectName);
 
     public static bool Type(GameEngine engine, string objectName, string text)
-    {
-        engine.Log.Warning($"Cannot type into '{objectName}': there is no UI yet.");
-        return false;
-    }
+        => engine.GetSystem<UiSystem>().Type(objectName, text);
 }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.Platform.Input;
+
+/// <summary>
+/// The game's view of input: axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y",
+/// "Mouse ScrollWheel"), keys by code or name, and touches (the left mouse button is touch 0).
+/// Keyboard arrows/WASD, the gamepad and the on-screen touch buttons feed the same axes and keys.
+/// </summary>
+public static class TouchInput
+{
+    private static InputSystem System => GameEngine.Current.GetSystem<InputSystem>();
+
+    /// <summary>What tests and the autopilot inject (held keys, axes, pointers, text, screen size).</summary>
+    public static InputState State => System.State;
+
+    public static float GetAxis(string axis) => System.GetAxis(axis);
+    public static float GetAxisRaw(string axis) => System.GetAxisRaw(axis);
+
+    public static bool GetKey(KeyCode key) => System.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => System.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => System.GetKeyUp(key);
+    /// <summary>By name: "Space", "LeftShift", "Escape", "C", "UpArrow", "W" ...; an unknown name reads as not held.</summary>
+    public static bool GetKey(string keyName) => System.GetKey(KeyNames.Parse(keyName));
+    public static bool GetKeyDown(string keyName) => System.GetKeyDown(KeyNames.Parse(keyName));
+    public static bool GetKeyUp(string keyName) => System.GetKeyUp(KeyNames.Parse(keyName));
+
+    public static int TouchCount => System.TouchCount;
+    public static Touch GetTouch(int index) => System.GetTouch(index);
+
+    public static Vector2 MousePosition => System.TryGetMousePosition(out var p) ? p : Vector2.Zero;
+
+    /// <summary>Off: the on-screen touch buttons are hidden and feed nothing.</summary>
+    public static bool OnScreenControls
+    {
+        get => System.OnScreenControlsEnabled;
+        set => System.OnScreenControlsEnabled = value;
+    }
+
+    public static bool TouchScreenActive => System.TouchScreenActive;
+    public static int ScreenWidth => System.ScreenWidth;
+    public static int ScreenHeight => System.ScreenHeight;
+}
