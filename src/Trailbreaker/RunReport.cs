@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.UI;
 
 namespace Trailbreaker;
 
@@ -41,15 +42,12 @@ public static class RunReport
     public static List<string> ActivePanels()
     {
         var names = new List<string>();
-        foreach (var canvas in CanvasObjects())
+        foreach (var canvas in Scene.FindAll<Canvas>())
+        {
+            if (!canvas.Enabled) continue;
             foreach (var child in canvas.Transform.Children)
                 if (child.SceneObject.ActiveInHierarchy) names.Add(child.Name);
+        }
         return names;
-    }
-
-    private static IEnumerable<SceneObject> CanvasObjects()
-    {
-        foreach (var c in Scene.FindAll<Component>())
-            if (c.GetType().Name == "Canvas") yield return c.SceneObject;
     }
 }
