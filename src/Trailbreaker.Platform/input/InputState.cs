@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Platform.Rendering;
 
 namespace Trailbreaker.Platform.Input;
 
@@ -14,8 +15,9 @@ public sealed class InputState
     internal readonly List<InjectedPointer> Pointers = new();
     internal readonly Queue<char> Typed = new();
 
-    public int ScreenWidth { get; private set; } = 1280;
-    public int ScreenHeight { get; private set; } = 720;
+    /// <summary>The drawing surface's size (the window's, or as a test set it headless).</summary>
+    public int ScreenWidth => Screen.Width;
+    public int ScreenHeight => Screen.Height;
     /// <summary>Where the mouse cursor is when no device reports it (hover looks), in screen pixels.</summary>
     public Vector2? MousePosition { get; set; }
     /// <summary>Whether a touch screen is in use; on the desktop it is off unless a device reports touches.</summary>
@@ -66,11 +68,7 @@ public sealed class InputState
     }
 
     /// <summary>A window resize as the game sees it (the UI rescales on the next layout).</summary>
-    public void SetScreenSize(int width, int height)
-    {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
-    }
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
     internal InjectedPointer? FindPointer(int fingerId)
     {

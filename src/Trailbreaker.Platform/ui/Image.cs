@@ -1,4 +1,5 @@
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 
 namespace Trailbreaker.Platform.UI;
 
@@ -20,7 +21,8 @@ public sealed class Image : Graphic
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
     /// <summary>Corner radius of a rounded rectangle, in reference pixels.</summary>
     public float CornerRadius { get; set; } = 12f;
-    public UiTexture? Texture { get; set; }
+    /// <summary>Pixels made by code, tinted by the colour; when set, the shape is ignored.</summary>
+    public Texture? Texture { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.None;
     /// <summary>Fill from the far side instead (right, bottom, or counter-clockwise).</summary>
     public bool FillReversed { get; set; }

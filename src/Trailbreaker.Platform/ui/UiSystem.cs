@@ -467,7 +467,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayPainter
     {
         if (owner.Headless) return;
         LayoutIfStale();
-        painter ??= new UiPainter();
+        painter ??= new UiPainter(owner);
         painter.Paint(owner, drawOrder, OpenDropdown, FocusedField);
     }
 

@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Trailbreaker.Platform.UI;
+
+/// <summary>
+/// Lays a text out in its rectangle (rich-text runs, word wrap, alignment) and draws it. The
+/// layout is kept until the text, the rectangle's width or the scale changes, so a steady text
+/// is drawn without allocating.
+/// </summary>
+internal sealed class TextPainter
+{
+    private readonly UiFonts fonts;
+
+    public TextPainter(UiFonts fonts) => this.fonts = fonts;
+
+    private sealed class Piece
+    {
+        public byte[] Utf8 = Array.Empty<byte>();
+        public bool Bold;
+        public float Size;
+        public Engine.Color? Color;
+        public Vector2 Offset;
+        public float Width;
+        public float LineWidth;
+    }
+
+    private sealed class Laid
+    {
+        public readonly List<Piece> Pieces = new();
+        public float Width, Scale;
+        public int BaseSize;
+        public bool BaseBold;
+        public Vector2 Size;
+    }
+
+    /// <summary>Draws the text; <paramref name="tint"/> is the widget state tint (white when none).</summary>
+    public void Draw(Text text, UiRect rect, float scale, Engine.Color tint)
+    {
+        if (text.text.Length == 0) return;
+        var layout = text.Layout ??= new RichTextLayout();
+        if (!layout.Valid) layout.Build(text.text, text.RichText, text.FontSize, text.Bold);
+        var laid = layout.PainterCache as Laid;
+        float wrapWidth = text.Wrap ? rect.Width : float.MaxValue;
+        if (laid == null || laid.Width != wrapWidth || laid.Scale != scale || laid.BaseSize != text.FontSize || laid.BaseBold != text.Bold)
+        {
+            laid = Lay(layout, wrapWidth, scale, text.FontSize);
+            laid.BaseBold = text.Bold;
+            layout.PainterCache = laid;
+        }
+        var origin = Origin(text.Alignment, rect, laid.Size);
+        var pieces = laid.Pieces;
+        if (text.Shadow)
+        {
+            var shadow = text.ShadowColor;
+            var offset = new Vector2(0, MathF.Max(1.5f, 2.2f * scale));
+            for (int i = 0; i < pieces.Count; i++)
+                DrawPiece(pieces[i], origin + offset + AlignOffset(text.Alignment, laid, pieces[i]), shadow.WithAlpha(shadow.A * tint.A), true);
+        }
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var c = p.Color ?? text.Color;
+            var painted = new Engine.Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+            DrawPiece(p, origin + AlignOffset(text.Alignment, laid, p), painted, false);
+        }
+    }
+
+    /// <summary>The width of a line of text at a size in pixels.</summary>
+    public unsafe float Measure(byte[] utf8, float size, bool bold)
+    {
+        var font = bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * fonts.Spacing).X;
+    }
+
+    private unsafe void DrawPiece(Piece p, Vector2 at, Engine.Color color, bool shadow)
+    {
+        if (p.Utf8.Length <= 1) return;
+        var font = p.Bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        var c = UiPainter.ToRaylib(color);
+        fixed (byte* bytes = p.Utf8)
+        {
+            var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            Raylib.DrawTextEx(font, (sbyte*)bytes, position, p.Size, p.Size * fonts.Spacing, c);
+            if (p.Bold && !fonts.HasBold && !shadow)
+                Raylib.DrawTextEx(font, (sbyte*)bytes, position + new Vector2(1, 0), p.Size, p.Size * fonts.Spacing, c);
+        }
+    }
+
+    private Laid Lay(RichTextLayout layout, float wrapWidth, float scale, int baseSize)
+    {
+        var laid = new Laid { Width = wrapWidth, Scale = scale, BaseSize = baseSize };
+        float x = 0, y = 0, lineHeight = 0, widest = 0;
+        int lineStart = 0;
+        var runs = layout.Runs;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            float size = run.Size * scale;
+            lineHeight = MathF.Max(lineHeight, size);
+            var content = run.Content;
+            int i = 0;
+            while (i < content.Length)
+            {
+                // One word with the blanks before it, so wrapping drops the blanks at the break.
+                int start = i;
+                while (i < content.Length && content[i] == ' ') i++;
+                int wordStart = i;
+                while (i < content.Length && content[i] != ' ') i++;
+                var piece = content.Substring(start, i - start);
+                float w = Measure(Utf8(piece), size, run.Bold);
+                if (x > 0 && x + w > wrapWidth + 0.5f)
+                {
+                    FinishLine(laid, lineStart, ref y, ref lineHeight, x, ref widest, size);
+                    lineStart = laid.Pieces.Count;
+                    x = 0;
+                    piece = content.Substring(wordStart, i - wordStart);
+                    w = Measure(Utf8(piece), size, run.Bold);
+                }
+                laid.Pieces.Add(new Piece { Utf8 = Utf8(piece), Bold = run.Bold, Size = size, Color = run.Color, Offset = new Vector2(x, y), Width = w });
+                x += w;
+            }
+            if (run.LineBreakAfter)
+            {
+                FinishLine(laid, lineStart, ref y, ref lineHeight, x, ref widest, size);
+                lineStart = laid.Pieces.Count;
+                x = 0;
+            }
+        }
+        float lastSize = runs.Count > 0 ? runs[^1].Size * scale : baseSize * scale;
+        if (x > 0 || laid.Pieces.Count > lineStart) FinishLine(laid, lineStart, ref y, ref lineHeight, x, ref widest, lastSize);
+        laid.Size = new Vector2(widest, y);
+        return laid;
+    }
+
+    /// <summary>Every piece of the finished line moves down to the line's baseline and learns the line's width.</summary>
+    private static void FinishLine(Laid laid, int from, ref float y, ref float lineHeight, float lineWidth, ref float widest, float fallbackSize)
+    {
+        if (lineHeight <= 0) lineHeight = fallbackSize;
+        for (int i = from; i < laid.Pieces.Count; i++)
+        {
+            var p = laid.Pieces[i];
+            p.Offset = new Vector2(p.Offset.X, y + (lineHeight - p.Size) * 0.8f);
+            p.LineWidth = lineWidth;
+        }
+        widest = MathF.Max(widest, lineWidth);
+        y += lineHeight * 1.18f;
+        lineHeight = 0;
+    }
+
+    private static Vector2 AlignOffset(TextAlign align, Laid laid, Piece p)
+    {
+        float line = p.LineWidth;
+        float dx = Column(align) switch { 1 => (laid.Size.X - line) * 0.5f, 2 => laid.Size.X - line, _ => 0f };
+        return p.Offset + new Vector2(dx, 0);
+    }
+
+    private static Vector2 Origin(TextAlign align, UiRect rect, Vector2 size)
+    {
+        float x = Column(align) switch { 1 => rect.X + (rect.Width - size.X) * 0.5f, 2 => rect.X + rect.Width - size.X, _ => rect.X };
+        int row = (int)align / 3;
+        float y = row switch { 1 => rect.Y + (rect.Height - size.Y) * 0.5f, 2 => rect.Y + rect.Height - size.Y, _ => rect.Y };
+        return new Vector2(x, y);
+    }
+
+    private static int Column(TextAlign align) => (int)align % 3;
+
+    public static byte[] Utf8(string s)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        return bytes;
+    }
+}
