@@ -9,15 +9,12 @@ public static class BuildList
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(SceneNames.First, FirstScene.Build);
-        scenes.Register(SceneNames.MainMenu, EmptyScene(SceneNames.MainMenu));
-        scenes.Register(SceneNames.GunSelection, EmptyScene(SceneNames.GunSelection));
-        scenes.Register(SceneNames.Levelselection, EmptyScene(SceneNames.Levelselection));
-        scenes.Register(SceneNames.LevelSelection1, EmptyScene(SceneNames.LevelSelection1));
-        scenes.Register(SceneNames.LevelSelection2, EmptyScene(SceneNames.LevelSelection2));
+        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        scenes.Register(SceneNames.GunSelection, GunSelectionScene.Build);
+        scenes.Register(SceneNames.Levelselection, LevelSelectionScenes.BuildRace);
+        scenes.Register(SceneNames.LevelSelection1, LevelSelectionScenes.BuildChase);
+        scenes.Register(SceneNames.LevelSelection2, LevelSelectionScenes.BuildFree);
         scenes.Register(SceneNames.Gameplay1, Gameplay1.Build);
-        scenes.Register(SceneNames.Loading, EmptyScene(SceneNames.Loading));
+        scenes.Register(SceneNames.Loading, LoadingScene.Build);
     }
-
-    /// <summary>A scene whose content has not been built yet: a root object named after it.</summary>
-    private static Action EmptyScene(string name) => () => _ = new SceneObject(name);
 }

@@ -40,6 +40,8 @@ public static class FirstScene
         manager.dummyloading = dummy;
         manager.splashscreen = splash;
         manager._policeaudiosource = police;
+
+        PrivacyScreen.Build();
     }
 
     private static SceneObject Panel(SceneObject canvas, string name, string caption)

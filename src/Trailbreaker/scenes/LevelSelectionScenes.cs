@@ -1,0 +1,72 @@
+using System.Numerics;
+using Trailbreaker.FrontEnd;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.UI;
+using static Trailbreaker.SceneBuilders.MenuWidgets;
+
+namespace Trailbreaker.SceneBuilders;
+
+/// <summary>
+/// "Levelselection", "LevelSelection1" and "LevelSelection2": one screen per mode with ten
+/// level buttons ("Level1".."Level10", each with its padlock as first child), the point total,
+/// Back and More games.
+/// </summary>
+public static class LevelSelectionScenes
+{
+    public static void BuildRace() => Build<LevelSelection>("Checkpoint race", "Beat three rivals through every checkpoint.", 1);
+    public static void BuildChase() => Build<LevelSelection1>("Police chase", "Reach the end of the course before the police stop you.", 2);
+    public static void BuildFree() => Build<LevelSelection2>("Free drive", "Make it to the finish before the clock runs out.", 3);
+
+    private static void Build<T>(string mode, string blurb, int seed) where T : LevelSelectionBase, new()
+    {
+        FrontEndBackdrop.Build(FrontEndBackdrop.Overcast, seed);
+        var canvas = Canvas("Canvas");
+        var selection = canvas.AddComponent<T>();
+        selection.moreAppsPage = WebLinks.Current.DeveloperStorePage;
+
+        Label(canvas.Transform, "Title", mode.ToUpperInvariant(), Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
+        Label(canvas.Transform, "Subtitle", "Choose a level. " + blurb, Top, new Vector2(0f, 82f), new Vector2(900f, 34f), 24, Muted);
+        Button(canvas.Transform, "OnBack", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(160f, 56f), selection.OnBack);
+
+        var total = Place(canvas.Transform, "PointsBadge", TopRight, new Vector2(-24f, 20f), new Vector2(250f, 60f));
+        Box(total, Card, 30f);
+        Coin(total.Transform, "MoneyIcon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 44f);
+        Label(total.Transform, "PointsCaption", "POINTS", new Vector2(0f, 0.5f), new Vector2(64f, -12f), new Vector2(120f, 24f), 16, Muted, TextAlign.MiddleLeft);
+        selection.totalcoins = Label(total.Transform, "totalcoins", "0", new Vector2(0f, 0.5f), new Vector2(64f, 10f), new Vector2(176f, 34f), 30, Gold, TextAlign.MiddleLeft, bold: true);
+
+        var board = Place(canvas.Transform, "Board", Centre, new Vector2(0f, 30f), new Vector2(1000f, 420f));
+        var boardImage = Box(board, Card, 24f, MenuWidgets.Darker(Card, 0.8f));
+        boardImage.OutlineColor = CardEdge;
+        boardImage.OutlineWidth = 2f;
+        var levels = Place(board.Transform, "Levels", Centre, Vector2.Zero, new Vector2(940f, 380f));
+        selection.Levels = levels;
+        for (int i = 0; i < 10; i++)
+        {
+            int level = i + 1;
+            float x = (i % 5 - 2) * 184f;
+            float y = i < 5 ? -92f : 92f;
+            var button = Button(levels.Transform, "Level" + level, "", Centre, new Vector2(x, y), new Vector2(160f, 160f),
+                () => selection.OnLevelSelect(level), UiStyle.Primary);
+            // The padlock is the button's first child: the selection reads it as the lock.
+            var padlock = Padlock(button.Transform, "Lock", Bottom, new Vector2(0f, -14f), 62f);
+            padlock.SetActive(i != 0);
+            var caption = button.Transform.Find("Label")!;
+            caption.SetParent(null, keepWorldPose: false);
+            caption.SetParent(button.Transform, keepWorldPose: false);
+            var number = caption.SceneObject.GetComponent<RectTransform>()!;
+            number.SetAnchor(Top);
+            number.Pivot = Top;
+            number.AnchoredPosition = new Vector2(0f, 14f);
+            number.SizeDelta = new Vector2(150f, 70f);
+            var digits = caption.SceneObject.GetComponent<Text>()!;
+            digits.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            digits.FontSize = 56;
+        }
+
+        Button(canvas.Transform, "OnMoreApps", "More games", BottomRight, new Vector2(-24f, -20f), new Vector2(220f, 50f), selection.OnMoreApps, fontSize: 22);
+        Label(canvas.Transform, "Hint", "Win a level to unlock the next one.", Bottom, new Vector2(0f, -28f), new Vector2(700f, 34f), 22, Ink);
+
+        selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Preparing the course...", 0.45f);
+        selection.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
+    }
+}
