@@ -18,6 +18,9 @@ public sealed class cameraeffct : Behaviour
     public SceneObject? maincam;
     public SceneObject? camimage;
 
+    // The level's shot is built with the level; the scene's main camera is found by name.
+    protected override void Start() => maincam ??= Scene.Find("maincamera");
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.Player) return;

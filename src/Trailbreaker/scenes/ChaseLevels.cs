@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Presentation;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Vehicles;
@@ -8,41 +9,155 @@ using Trailbreaker.SceneBuilders.Levels;
 namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
-/// The ten police-chase levels: each a start point, a route with its checkpoints and a course
-/// end tagged "Finish", plus the chase vehicles (three per level) and the police cars.
+/// The ten police-chase levels. Each is a checkpoint course to a course end tagged "Finish"
+/// (or, on some levels, the cinematic ending), with a police check across the track whose
+/// cars wake up and give chase, three hunters that ram the truck from the hand-over on, and a
+/// police pound off the track that arrests whoever drives in. Mud, wrong ways and jumps come
+/// from the level data (<see cref="LevelFurniture"/>).
 /// </summary>
 public static class ChaseLevels
 {
+    private static readonly string[] HunterTags = { Tags.Enemy, Tags.Enemy1, Tags.Enemy2 };
+
     public static ChaseLevelSet Build(LevelBuildContext context)
     {
         var container = new SceneObject("levels2", context.World);
-        var chasers = new SceneObject("_vehicles2", context.World);
+        var hunters = new SceneObject("_vehicles2", context.World);
         var vehicles = new SceneObject[30];
         var police = new List<SceneObject>();
         for (int n = 1; n <= 10; n++)
         {
-            var layout = LevelCatalog.Find(context.Catalog.Chase, n) ?? LevelCatalog.Find(context.Catalog.Race, n)
+            var layout = LevelCatalog.Find(context.Catalog.Chase, n)
                 ?? throw new InvalidDataException($"The level data has no chase level {n}.");
+            var features = LevelFeatures.ForChase(n);
             var terrain = new LevelTerrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
             var route = LevelPieces.Route(level, terrain);
+            route.AddComponent<ChaseTarget>().route = route.GetComponent<WaypointRoute>();
             var checkpoints = LevelPieces.CheckpointChain(level, terrain, Math.Max(1, layout.Checkpoints - 1), layout.TrackWidth);
-            float end = terrain.Path.Length;
-            var courseEnd = LevelPieces.Volume(Tags.Finish, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
-                new Vector3(layout.TrackWidth + 10f, 10f, 4f), Tags.Finish);
-            LevelLooks.Gate(courseEnd, layout.TrackWidth + 10f, LevelLooks.FinishColor);
-            courseEnd.AddComponent<checkpointends>().checkpoints = checkpoints;
+            foreach (var gate in checkpoints) gate.Tag = LevelFurniture.CheckpointTag;
+
+            if (features.Ending) LevelFurniture.CinematicEnding(level, terrain);
+            else CourseEnd(level, terrain, checkpoints);
+
+            police.AddRange(PoliceCheck(level, terrain, features));
+            Pound(level, terrain);
+            if (features.RivalStop) RivalStop(level, terrain);
+            LevelFurniture.Dress(level, terrain, features);
 
             for (int slot = 0; slot < 3; slot++)
             {
+                var hunter = Hunter(hunters.Transform, n, slot, route);
                 var (position, rotation) = LevelPieces.GridSlot(terrain, slot);
-                var car = Gameplay1Vehicles.ChaseVehicle(chasers.Transform, n, slot, route);
-                car.Transform.Position = position - terrain.Path.DirectionAt(0f) * 30f;
-                car.Transform.Rotation = rotation;
-                vehicles[3 * (n - 1) + slot] = car;
-                if (car.Tag == Tags.Police) police.Add(car);
+                hunter.Transform.Position = position - terrain.Path.DirectionAt(0f) * 30f;
+                hunter.Transform.Rotation = rotation;
+                vehicles[3 * (n - 1) + slot] = hunter;
             }
         }
         return new ChaseLevelSet(container, vehicles, police.ToArray());
+    }
+
+    private static void CourseEnd(SceneObject level, LevelTerrain terrain, SceneObject[] checkpoints)
+    {
+        float end = terrain.Path.Length;
+        float width = terrain.Layout.TrackWidth + 10f;
+        var courseEnd = LevelPieces.Volume(Tags.Finish, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
+            new Vector3(width, 10f, 4f), Tags.Finish);
+        LevelLooks.Gate(courseEnd, width, LevelLooks.FinishColor);
+        courseEnd.AddComponent<checkpointends>().checkpoints = checkpoints;
+    }
+
+    /// <summary>A hunter of the chase: a rival truck that goes for the player's truck and rams it.</summary>
+    public static SceneObject Hunter(Transform parent, int level, int slot, SceneObject route)
+    {
+        var car = new SceneObject($"Hunter{level}_{slot}", parent) { Tag = HunterTags[slot] };
+        car.AddComponent<VehicleController>().canControl = false;
+        car.AddComponent<RivalDriver>().Route = route.GetComponent<WaypointRoute>();
+        car.AddComponent<RacerInfo>().name = Gameplay1Vehicles.RivalName(level, slot);
+        car.SetActive(false);
+        return car;
+    }
+
+    /// <summary>The barrier across the track with the level's police cars parked beside it.</summary>
+    private static SceneObject[] PoliceCheck(SceneObject level, LevelTerrain terrain, LevelFeatures features)
+    {
+        float at = terrain.Path.Length * features.PoliceAt;
+        var dir = terrain.Path.DirectionAt(at);
+        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        var barrier = new SceneObject("policecheck", level.Transform);
+        barrier.Transform.Position = terrain.TrackPoint(at) + Vector3.UnitY * 0.5f;
+        barrier.Transform.Rotation = LevelPieces.Heading(dir);
+        LevelLooks.Gate(barrier, terrain.Layout.TrackWidth, LevelFurniture.PoliceBlue);
+        var check = barrier.AddComponent<policecheck>();
+
+        var cars = new SceneObject[Math.Max(1, features.PoliceCars)];
+        var route = level.Transform.Find("Route")!.SceneObject;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            float side = (i % 2 == 0 ? -1f : 1f) * (terrain.HalfWidth + 4f);
+            var car = PoliceCar(level.Transform, $"PoliceCar{i}", route);
+            car.Transform.Position = terrain.TrackPoint(at + 6f + 8f * (i / 2)) + right * side + Vector3.UnitY * 0.6f;
+            car.Transform.Rotation = LevelPieces.Heading(-dir);
+            cars[i] = car;
+        }
+        check._policecar = cars;
+        return cars;
+    }
+
+    /// <summary>
+    /// A police car: off at rest, its controller off; it hunts the route's target once awake.
+    /// The light bar sits where the car model keeps it: child 8, its child 0, that one's child 1.
+    /// </summary>
+    public static SceneObject PoliceCar(Transform parent, string name, SceneObject route)
+    {
+        var car = new SceneObject(name, parent) { Tag = Tags.Police };
+        car.AddComponent<VehicleController>().Enabled = false;
+        car.AddComponent<RivalDriver>().Route = route.GetComponent<WaypointRoute>();
+        var siren = car.AddComponent<Trailbreaker.Platform.Audio.AudioSource>();
+        siren.Clip = SoundClips.PoliceSiren();
+        siren.Loop = true;
+        siren.PlayOnAwake = true;
+        siren.Enabled = false;
+        string[] parts = { "Body", "Cabin", "WheelFL", "WheelFR", "WheelRL", "WheelRR", "Bumper", "Mirrors" };
+        foreach (var part in parts) _ = new SceneObject(part, car.Transform);
+        var roof = new SceneObject("Roof", car.Transform);
+        var frame = new SceneObject("LightFrame", roof.Transform);
+        _ = new SceneObject("Mount", frame.Transform);
+        var lightBar = new SceneObject("LightBar", frame.Transform);
+        lightBar.AddComponent<PoliceLights>();
+        lightBar.SetActive(false);
+        car.AddComponent<policechaseon>();
+        car.SetActive(false);
+        return car;
+    }
+
+    /// <summary>The police pound beside the track: driving into it is an arrest.</summary>
+    private static void Pound(SceneObject level, LevelTerrain terrain)
+    {
+        float at = terrain.Path.Length * 0.6f;
+        var dir = terrain.Path.DirectionAt(at);
+        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        var ground = terrain.TrackPoint(at) + right * (terrain.HalfWidth + 22f);
+        var pound = LevelPieces.Volume("PolicePound", level.Transform, ground, dir, new Vector3(18f, 6f, 18f), Tags.failed);
+        LevelLooks.Gate(pound, 18f, LevelFurniture.PoliceBlue);
+    }
+
+    /// <summary>Near the end, hunters still in the race are waved off and parked as wrecks.</summary>
+    private static void RivalStop(SceneObject level, LevelTerrain terrain)
+    {
+        float at = terrain.Path.Length * 0.9f;
+        var dir = terrain.Path.DirectionAt(at);
+        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        var volume = LevelPieces.Volume("level2stop", level.Transform, terrain.TrackPoint(at), dir,
+            new Vector3(terrain.Layout.TrackWidth + 6f, 8f, 4f), Tags.Untagged);
+        var holder = new SceneObject("Wrecks", volume.Transform);
+        var wrecks = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            wrecks[i] = new SceneObject("Wreck" + i, holder.Transform);
+            wrecks[i].Transform.Position = terrain.TrackPoint(at - 4f * i) + right * (terrain.HalfWidth + 3f) + Vector3.UnitY * 0.6f;
+            wrecks[i].SetActive(false);
+        }
+        volume.AddComponent<level2stop>().childs = wrecks;
     }
 }

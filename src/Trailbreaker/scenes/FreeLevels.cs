@@ -1,11 +1,18 @@
 using System.Numerics;
 using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.UI;
+using Trailbreaker.Presentation;
 using Trailbreaker.SceneBuilders.Levels;
 
 namespace Trailbreaker.SceneBuilders;
 
-/// <summary>The ten free-drive levels: a start point, a route to follow and the finish tagged "MyFinish".</summary>
+/// <summary>
+/// The ten free-drive levels: a route to the finish tagged "MyFinish" against the level's time
+/// limit. Each level shows the timer again and starts it when play begins, so the limit runs
+/// and can be seen; mud, wrong ways and jumps come from the level data.
+/// </summary>
 public static class FreeLevels
 {
     public static SceneObject Build(LevelBuildContext context)
@@ -13,7 +20,7 @@ public static class FreeLevels
         var container = new SceneObject("levels3", context.World);
         for (int n = 1; n <= 10; n++)
         {
-            var layout = LevelCatalog.Find(context.Catalog.Free, n) ?? LevelCatalog.Find(context.Catalog.Race, n)
+            var layout = LevelCatalog.Find(context.Catalog.Free, n)
                 ?? throw new InvalidDataException($"The level data has no free-drive level {n}.");
             var terrain = new LevelTerrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
@@ -22,7 +29,43 @@ public static class FreeLevels
             var finish = LevelPieces.Volume(Tags.MyFinish, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
                 new Vector3(layout.TrackWidth + 10f, 10f, 4f), Tags.MyFinish);
             LevelLooks.Gate(finish, layout.TrackWidth + 10f, LevelLooks.FinishColor);
+            level.AddComponent<FreeDriveTimer>();
+            LevelFurniture.Dress(level, terrain, LevelFeatures.ForFree(n));
         }
         return container;
+    }
+
+    /// <summary>
+    /// The free-drive parts of the play screen, once the scene's UI exists: the stunts panel's
+    /// time and distance, and the time-up dialog with restart and home.
+    /// </summary>
+    public static void Wire(Gameplay gameplay)
+    {
+        var timer = gameplay._time;
+        if (timer == null) return;
+        timer.Seconds = 30f;
+        timer.Minutes = 0f;
+        if (gameplay.stunts is { } stunts)
+        {
+            var panel = stunts.AddComponent<StuntsPanel>();
+            panel._time = timer;
+            panel.timeText = new SceneObject("TimeLeft", stunts.Transform).AddComponent<Text>();
+            panel.distanceText = new SceneObject("ToFinish", stunts.Transform).AddComponent<Text>();
+        }
+        var canvas = timer.SceneObject.Transform.Root.SceneObject;
+        var timeup = new SceneObject("timeup", canvas.Transform);
+        new SceneObject("Caption", timeup.Transform).AddComponent<Text>().text = "TIME UP";
+        _ = new SceneObject("OnRestart1", timeup.Transform);
+        _ = new SceneObject("OnHome", timeup.Transform);
+        timeup.SetActive(false);
+        timer.timeup = timeup;
+        foreach (var level in Levels(gameplay.levels3))
+            if (level.GetComponent<FreeDriveTimer>() is { } start) start._time = timer;
+    }
+
+    private static IEnumerable<SceneObject> Levels(SceneObject? container)
+    {
+        if (container == null) yield break;
+        for (int i = 0; i < container.Transform.ChildCount; i++) yield return container.Transform.GetChild(i).SceneObject;
     }
 }

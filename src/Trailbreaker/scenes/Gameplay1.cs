@@ -73,5 +73,6 @@ public static class Gameplay1
         gameplay.maincamera = camera;
 
         Gameplay1Ui.Build(gameplay);
+        FreeLevels.Wire(gameplay);
     }
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.UI;
+using Trailbreaker.Presentation;
+using Trailbreaker.Rules;
+
+namespace Trailbreaker.SceneBuilders.Levels;
+
+/// <summary>
+/// The pieces the chase and free-drive levels share: the guide arrow, mud holes, the wrong
+/// way with its warnings, the slow-motion shot over a jump and the cinematic ending.
+/// </summary>
+public static class LevelFurniture
+{
+    /// <summary>The tag the guide arrow looks for on checkpoints (the rules ignore it).</summary>
+    public const string CheckpointTag = "Checkpoint";
+    public static readonly Color PoliceBlue = new(0.12f, 0.25f, 0.8f, 1f);
+
+    public static readonly string[] WrongWayMessages =
+    {
+        "WRONG WAY!", "TURN BACK - 5", "TURN BACK - 4", "TURN BACK - 3", "TURN BACK - 2", "TURN BACK - 1", "WRONG WAY - RUN OVER",
+    };
+
+    public static void Dress(SceneObject level, LevelTerrain terrain, LevelFeatures features)
+    {
+        GuideArrow(level);
+        foreach (float at in features.Mud) MudHole(level, terrain, at, features.MudTag);
+        if (features.WrongWay is { } wrong) WrongWay(level, terrain, wrong);
+        if (features.Jump is { } jump) SlowMotionShot(level, terrain, jump);
+    }
+
+    public static void GuideArrow(SceneObject level)
+    {
+        var holder = new SceneObject("GuideArrow", level.Transform);
+        holder.AddComponent<ArrowMount>();
+        var arrow = new SceneObject("Arrow", holder.Transform);
+        var controller = holder.AddComponent<r_ArrowController>();
+        controller.m_Arrow = arrow.Transform;
+        controller.tags = new[] { CheckpointTag, Tags.Finish, Tags.ending1, Tags.MyFinish };
+    }
+
+    public static void MudHole(SceneObject level, LevelTerrain terrain, float fraction, string tag)
+    {
+        float at = terrain.Path.Length * fraction;
+        var volume = LevelPieces.Volume("Mudscene", level.Transform, terrain.TrackPoint(at), terrain.Path.DirectionAt(at),
+            new Vector3(terrain.Layout.TrackWidth, 3f, 10f), tag);
+        var particles = new SceneObject("mudparticle", volume.Transform);
+        particles.SetActive(false);
+        var overlay = new SceneObject("_mudimage", volume.Transform);
+        overlay.SetActive(false);
+        var mud = volume.AddComponent<Mudscene>();
+        mud.mudparticle = particles;
+        mud._mudimage = overlay;
+    }
+
+    /// <summary>A volume beside the track where a wrong way branches off, with its seven warnings.</summary>
+    public static void WrongWay(SceneObject level, LevelTerrain terrain, float fraction)
+    {
+        float at = terrain.Path.Length * fraction;
+        var dir = terrain.Path.DirectionAt(at);
+        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        var ground = terrain.TrackPoint(at) - right * (terrain.HalfWidth + 10f);
+        var volume = LevelPieces.Volume("wrongway", level.Transform, ground, -right, new Vector3(14f, 6f, 10f), Tags.Untagged);
+        var warnings = new SceneObject("WrongWayWarnings", volume.Transform);
+        var texts = new SceneObject[WrongWayMessages.Length];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = new SceneObject("WrongWay" + i, warnings.Transform);
+            var text = texts[i].AddComponent<Text>();
+            text.text = WrongWayMessages[i];
+            texts[i].SetActive(false);
+        }
+        volume.AddComponent<wrongway>()._text = texts;
+    }
+
+    /// <summary>The slow-motion shot over a jump: a second camera beside the jump.</summary>
+    public static void SlowMotionShot(SceneObject level, LevelTerrain terrain, float fraction)
+    {
+        float at = terrain.Path.Length * fraction;
+        var dir = terrain.Path.DirectionAt(at);
+        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        var volume = LevelPieces.Volume("cameraeffct", level.Transform, terrain.TrackPoint(at), dir,
+            new Vector3(terrain.Layout.TrackWidth, 6f, 4f), Tags.Untagged);
+        var camera = new SceneObject("secondcam", level.Transform);
+        camera.Transform.Position = terrain.TrackPoint(at + 12f) + right * (terrain.HalfWidth + 6f) + Vector3.UnitY * 3f;
+        camera.Transform.LookAt(terrain.TrackPoint(at + 6f) + Vector3.UnitY * 2f);
+        camera.SetActive(false);
+        var image = new SceneObject("camimage", volume.Transform);
+        image.SetActive(false);
+        var shot = volume.AddComponent<cameraeffct>();
+        shot.secondcam = camera;
+        shot.camimage = image;
+    }
+
+    /// <summary>
+    /// The cinematic ending at the end of the track: the volume tagged "ending1", a stop volume
+    /// just before it, and the camera rig named "ending1" whose first child is the listening
+    /// camera and whose constant motion starts the flight.
+    /// </summary>
+    public static void CinematicEnding(SceneObject level, LevelTerrain terrain)
+    {
+        float end = terrain.Path.Length;
+        var dir = terrain.Path.DirectionAt(end);
+        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        float width = terrain.Layout.TrackWidth + 10f;
+        var gate = LevelPieces.Volume("EndingGate", level.Transform, terrain.TrackPoint(end), dir, new Vector3(width, 10f, 4f), Tags.ending1);
+        LevelLooks.Gate(gate, width, LevelLooks.FinishColor);
+        LevelPieces.Volume("stopcar", level.Transform, terrain.TrackPoint(end - 6f), dir, new Vector3(width, 10f, 4f), Tags.Untagged)
+            .AddComponent<stopcar>();
+
+        var rig = new SceneObject(Tags.ending1, level.Transform);
+        rig.Transform.Position = terrain.TrackPoint(end + 10f) + right * 12f + Vector3.UnitY * 4f;
+        rig.Transform.LookAt(terrain.TrackPoint(end) + Vector3.UnitY * 1.5f);
+        _ = new SceneObject("EndingCamera", rig.Transform);
+        var flight = rig.AddComponent<ConstantMotion>();
+        flight.Velocity = new Vector3(-2.5f, 0.6f, 0f);
+        flight.AngularVelocity = new Vector3(0f, 9f, 0f);
+        flight.Enabled = false;
+    }
+}
