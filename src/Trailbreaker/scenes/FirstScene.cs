@@ -1,7 +1,6 @@
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
-using Trailbreaker.Platform.UI;
 
 namespace Trailbreaker.SceneBuilders;
 
@@ -21,11 +20,11 @@ public static class FirstScene
         police.Loop = true;
         police.Clip = SoundClips.PoliceSiren();
 
-        var canvas = new SceneObject("LoadingCanvas");
-        var loading = Panel(canvas, "_loading", "Loading...");
-        var dummy = Panel(canvas, "dummyloading", "Loading...");
-        var splash = Panel(canvas, "splashscreen", "TRAILBREAKER");
-        splash.SetActive(false);
+        // The loading panels cover every other canvas while they show.
+        var canvas = UiKit.Canvas("LoadingCanvas", sortOrder: 100).SceneObject;
+        var loading = LoadingPanels.Loading(canvas.Transform, "_loading");
+        var dummy = LoadingPanels.Loading(canvas.Transform, "dummyloading");
+        var splash = LoadingPanels.Splash(canvas.Transform, "splashscreen");
 
         var manager = managerObject.AddComponent<SoundManager>();
         manager.first_gameplay_sound = SoundClips.MenuMusic();
@@ -42,14 +41,5 @@ public static class FirstScene
         manager._policeaudiosource = police;
 
         PrivacyScreen.Build();
-    }
-
-    private static SceneObject Panel(SceneObject canvas, string name, string caption)
-    {
-        var panel = new SceneObject(name, canvas.Transform);
-        var label = new SceneObject("Caption", panel.Transform).AddComponent<Text>();
-        label.text = caption;
-        panel.SetActive(false);
-        return panel;
     }
 }

@@ -21,37 +21,60 @@ public class UiWindowTests
     public void Every_widget_kind_paints_a_picture_that_is_not_blank()
     {
         if (!HasDisplay) return; // No display on this machine; CI runs this under Xvfb.
-        string path = Path.Combine(Path.GetTempPath(), "trailbreaker-ui-widgets.png");
-        using var host = new GameHost(headless: false);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Trailbreaker UI test");
-        try
+        int distinct = Shoot("trailbreaker-ui-widgets.png", 20, host =>
         {
             host.Engine.Scenes.RegisterHidden("Widgets", WidgetGallery.Build);
             host.Load("Widgets");
             var ui = host.Engine.GetSystem<UiSystem>();
             Assert.True(ui.Type("playertext", "Dusty"));
             Assert.True(ui.Press("dropdownquality"));
-            RImage? screen = null;
-            for (int frame = 0; frame < 20; frame++)
+        });
+        Assert.True(distinct > 200, $"The widget picture has only {distinct} colours.");
+    }
+
+    [Fact]
+    public void The_first_scene_shows_its_loading_panel_with_title_and_bar()
+    {
+        if (!HasDisplay) return;
+        int distinct = Shoot("trailbreaker-ui-first-scene.png", 60, host =>
+        {
+            host.Store.SetInt(Trailbreaker.Core.StoreKeys.PrivacyPolicy, 1);
+            host.Launch();
+            Assert.True(host.Find("_loading")!.ActiveInHierarchy);
+        });
+        Assert.True(distinct > 100, $"The first scene picture has only {distinct} colours.");
+    }
+
+    /// <summary>Opens a window, runs the set-up and the frames, saves the last frame to the temp folder; returns its colour count.</summary>
+    private static int Shoot(string fileName, int frames, Action<GameHost> setUp)
+    {
+        string path = Path.Combine(Path.GetTempPath(), fileName);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Trailbreaker UI test");
+        try
+        {
+            using var host = new GameHost(headless: false);
+            setUp(host);
+            var ui = host.Engine.GetSystem<UiSystem>();
+            RImage screen = default;
+            for (int frame = 0; frame < frames; frame++)
             {
                 host.Frame();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
                 ui.PaintOverlay(host.Engine);
-                if (frame == 19)
+                if (frame == frames - 1)
                 {
                     Rlgl.DrawRenderBatchActive();
                     screen = Raylib.LoadImageFromScreen();
                 }
                 Raylib.EndDrawing();
             }
-            var image = screen!.Value;
-            Assert.True(Raylib.ExportImage(image, path));
-            int distinct = DistinctColours(image);
-            Raylib.UnloadImage(image);
-            Assert.True(distinct > 200, $"The picture has only {distinct} colours ({path}).");
+            Assert.True(Raylib.ExportImage(screen, path));
+            int distinct = DistinctColours(screen);
+            Raylib.UnloadImage(screen);
+            return distinct;
         }
         finally
         {

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Trailbreaker.Tests.UI;
+
+public class UiAllocationTests
+{
+    [Fact]
+    public void Steady_frames_of_a_full_widget_screen_with_a_held_pointer_allocate_nothing()
+    {
+        using var stage = new UiStage();
+        stage.Load(WidgetGallery.Build);
+        stage.Ui.Press("dropdownquality");
+        stage.Input.MousePosition = new Vector2(400, 300);
+        stage.Input.PointerDown(0, new Vector2(1190, 630));
+        stage.StepFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.StepFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
