@@ -1,0 +1,64 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
+
+namespace Trailbreaker.Platform.Vehicles;
+
+/// <summary>Getting unstuck: reversing out, and being put back onto the route.</summary>
+public partial class RivalDriver
+{
+    /// <summary>True while the driver is busy recovering (the input is set).</summary>
+    private bool Recover(VehicleController vehicle, float dt, ref VehicleInput input)
+    {
+        upsideDownTime = vehicle.IsUpsideDown || (!vehicle.IsGrounded && vehicle.Transform.Up.Y < 0.6f) ? upsideDownTime + dt : 0f;
+        bool trying = vehicle.SpeedKmh < 2.5f;
+        stuckTime = trying ? stuckTime + dt : MathF.Max(0f, stuckTime - dt * 2f);
+
+        if (upsideDownTime > 3f || stuckTime > ResetAfter)
+        {
+            ResetOntoRoute(vehicle);
+            return true;
+        }
+        if (reverseTime > 0f)
+        {
+            reverseTime -= dt;
+            input.Brake = 1f;
+            input.Steer = reverseSteer;
+            return true;
+        }
+        if (stuckTime > 1.6f && vehicle.IsGrounded)
+        {
+            reverseTime = 1.4f;
+            // Back out with the wheels turned away from where we wanted to go.
+            reverseSteer = vehicle.LastInput.Steer >= 0f ? -1f : 1f;
+            stuckTime = 0.9f;
+            input.Brake = 1f;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Puts the vehicle on the route at the last point passed, facing the next one.</summary>
+    public void ResetOntoRoute(VehicleController vehicle)
+    {
+        var route = Route;
+        stuckTime = 0f;
+        upsideDownTime = 0f;
+        reverseTime = 0f;
+        if (route == null || route.Count == 0) return;
+        int from = route.Loop || CurrentWaypoint > 0 ? CurrentWaypoint - 1 : 0;
+        var a = route.GetPoint(from);
+        var b = route.GetPoint(from + 1);
+        var heading = b - a;
+        heading.Y = 0f;
+        if (heading.LengthSquared() < 1e-4f) heading = vehicle.Transform.Forward with { Y = 0f };
+        var spot = a + Vector3.Normalize(heading) * 2f;
+        float ground = spot.Y;
+        if (Physics.Physics.Raycast(spot + Vector3.UnitY * 60f, -Vector3.UnitY, out var hit, 200f, Physics.Physics.AllLayers, vehicle.Body))
+            ground = hit.Point.Y;
+        var rotation = Transform.LookRotation(heading, Vector3.UnitY);
+        vehicle.PlaceAt(new Vector3(spot.X, ground + 1.2f, spot.Z), rotation);
+        CurrentWaypoint = from + 1;
+        Resets++;
+    }
+}

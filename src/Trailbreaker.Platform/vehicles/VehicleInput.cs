@@ -1,0 +1,29 @@
+namespace Trailbreaker.Platform.Vehicles;
+
+/// <summary>What a driver asks of its vehicle in one physics step.</summary>
+public struct VehicleInput
+{
+    /// <summary>0..1: the accelerator.</summary>
+    public float Throttle;
+    /// <summary>0..1: the brake pedal; held at a standstill it engages reverse.</summary>
+    public float Brake;
+    /// <summary>-1 (full left) .. 1 (full right).</summary>
+    public float Steer;
+    public bool Handbrake;
+
+    public static VehicleInput Idle => default;
+
+    public void Clamp()
+    {
+        Throttle = Math.Clamp(float.IsFinite(Throttle) ? Throttle : 0f, 0f, 1f);
+        Brake = Math.Clamp(float.IsFinite(Brake) ? Brake : 0f, 0f, 1f);
+        Steer = Math.Clamp(float.IsFinite(Steer) ? Steer : 0f, -1f, 1f);
+    }
+}
+
+/// <summary>A behaviour on a vehicle's object that drives it: the player's controls or a computer driver.</summary>
+public interface IVehicleDriver
+{
+    /// <summary>Called once per physics step while the vehicle is on and may be controlled.</summary>
+    void Drive(VehicleController vehicle, float dt, ref VehicleInput input);
+}
