@@ -16,5 +16,6 @@ public static class BuildList
         scenes.Register(SceneNames.LevelSelection2, LevelSelectionScenes.BuildFree);
         scenes.Register(SceneNames.Gameplay1, Gameplay1.Build);
         scenes.Register(SceneNames.Loading, LoadingScene.Build);
+        scenes.RegisterHidden(TestYard.SceneName, TestYard.Build);
     }
 }

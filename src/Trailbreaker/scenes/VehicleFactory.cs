@@ -1,0 +1,125 @@
+using System.Numerics;
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
+using Trailbreaker.Platform.Rendering;
+using Trailbreaker.Platform.Vehicles;
+
+namespace Trailbreaker.SceneBuilders;
+
+/// <summary>
+/// Builds the trucks from primitives. The root carries the tag, the rigid body, the colliders and
+/// the <see cref="VehicleController"/>; its children in order are the body parts (0 "Chassis",
+/// 1 "Cab", 2 "Bed", 3 "Hood", 4 "Bumper"), 5 "Smoke" (exhaust, off), 6 "HoodCam" (off),
+/// 7 "Wheels" and 8 "Roof" (with "LightBar"/"Lights" on the police car, lights off).
+/// The root's origin sits at axle height, which is also the centre of mass.
+/// </summary>
+public static class VehicleFactory
+{
+    public const int BodyPartCount = 6;
+
+    public static SceneObject PlayerTruck(int index, Transform? parent = null)
+    {
+        var spec = VehicleSpec.PlayerTrucks[Math.Clamp(index, 0, VehicleSpec.PlayerTrucks.Length - 1)];
+        var truck = Build(spec, "Truck" + index, Tags.Player, parent);
+        truck.AddComponent<PlayerDriver>();
+        return truck;
+    }
+
+    public static SceneObject Rival(int slot, Transform? parent = null, WaypointRoute? route = null, float skill = 0.8f)
+    {
+        string tag = slot switch { 0 => Tags.Enemy, 1 => Tags.Enemy1, _ => Tags.Enemy2 };
+        var rival = Build(VehicleSpec.Rivals[Math.Clamp(slot, 0, 2)], "Rival" + slot, tag, parent);
+        var driver = rival.AddComponent<RivalDriver>();
+        driver.Route = route;
+        driver.Skill = skill;
+        return rival;
+    }
+
+    public static SceneObject Police(Transform? parent = null, WaypointRoute? route = null)
+    {
+        var car = Build(VehicleSpec.PoliceCar, "PoliceCar", Tags.Police, parent);
+        var driver = car.AddComponent<RivalDriver>();
+        driver.Route = route;
+        driver.ChaseMode = true;
+        driver.Skill = 0.85f;
+        return car;
+    }
+
+    /// <summary>The renderers of the body parts, in child order (for the mud textures).</summary>
+    public static MeshRenderer[] BodyParts(SceneObject vehicle)
+    {
+        var parts = new MeshRenderer[BodyPartCount];
+        int[] children = { 0, 1, 2, 3, 4, 8 };
+        for (int i = 0; i < parts.Length; i++) parts[i] = vehicle.Transform.GetChild(children[i]).SceneObject.GetComponent<MeshRenderer>()!;
+        return parts;
+    }
+
+    public static SceneObject Build(VehicleSpec spec, string name, string tag, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent) { Tag = tag };
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = spec.Mass;
+        body.AngularDrag = 0.4f;
+        body.Friction = 0.5f;
+        AddColliders(root, spec);
+        var controller = root.AddComponent<VehicleController>();
+        Tune(controller, spec);
+        VehicleModel.Dress(root, spec, controller);
+        return root;
+    }
+
+    private static void AddColliders(SceneObject root, VehicleSpec spec)
+    {
+        float r = spec.WheelRadius;
+        var chassis = root.AddComponent<BoxCollider>();
+        float clearance = 0.25f + r * 0.35f;
+        float lowH = spec.BodyHeight;
+        chassis.Size = new Vector3(spec.Width, lowH, spec.Length);
+        chassis.Center = new Vector3(0f, -r + clearance + lowH / 2f, 0f);
+        var cab = root.AddComponent<BoxCollider>();
+        float cabH = spec.Police ? 0.55f : 0.75f;
+        cab.Size = new Vector3(spec.Width * 0.9f, cabH, spec.Length * (spec.PickupBed ? 0.36f : 0.55f));
+        cab.Center = new Vector3(0f, -r + clearance + lowH + cabH / 2f, spec.PickupBed ? -0.05f * spec.Length : 0.05f * spec.Length);
+    }
+
+    private static void Tune(VehicleController c, VehicleSpec spec)
+    {
+        c.MaxTorque = spec.MaxTorque;
+        c.TopSpeedKmh = spec.TopSpeedKmh;
+        c.Grip = spec.Grip;
+        c.MaxSteerAngle = spec.SteerAngle;
+        c.BrakeForce = spec.Mass * 9.81f * 1.1f;
+        c.AntiRoll = spec.Mass * 9f;
+        c.DragArea = 0.55f + spec.Width * spec.BodyHeight * 0.35f;
+        // Top gear reaches the top speed just below the limiter.
+        float top = spec.TopSpeedKmh / 3.6f;
+        float lastGear = c.GearRatios[^1];
+        c.FinalDrive = 0.92f * c.MaxRpm * 2f * MathF.PI / 60f * spec.WheelRadius / (top * lastGear);
+
+        int axles = spec.SixWheels ? 3 : 2;
+        float perWheel = spec.Mass * 9.81f / (axles * 2);
+        float spring = perWheel / (0.45f * spec.Suspension);
+        float damper = 2f * 0.38f * MathF.Sqrt(spring * spec.Mass / (axles * 2));
+        float half = spec.Wheelbase / 2f;
+        for (int a = 0; a < axles; a++)
+        {
+            // Forward is -Z: the first axle is the front one.
+            float z = axles == 2 ? (a == 0 ? -half : half) : -half + a * spec.Wheelbase / 2f;
+            for (int side = 0; side < 2; side++)
+            {
+                c.Wheels.Add(new VehicleWheel
+                {
+                    Anchor = new Vector3((side == 0 ? -1f : 1f) * (spec.Width / 2f - 0.05f), spec.Suspension * 0.5f, z),
+                    Radius = spec.WheelRadius,
+                    SuspensionLength = spec.Suspension,
+                    Spring = spring,
+                    Damper = damper,
+                    Steers = a == 0,
+                    Driven = true,
+                    Handbrake = a == axles - 1,
+                });
+            }
+        }
+    }
+}
