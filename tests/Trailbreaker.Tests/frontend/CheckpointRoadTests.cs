@@ -1,5 +1,9 @@
+using System.Numerics;
 using Trailbreaker.Core;
+using Trailbreaker.FrontEnd;
 using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Rules;
 
 namespace Trailbreaker.Tests.FrontEnd;
 
@@ -66,5 +70,61 @@ public class CheckpointRoadTests : IDisposable
         Assert.Equal(SceneNames.Levelselection, Scene);
         host.StepSeconds(0.1);
         Assert.Equal(SceneNames.Gameplay1, Scene);
+
+        // The chosen truck stands at level one's start point.
+        host.StepFrames(1);
+        var gameplay = host.FindFirst<Gameplay>()!;
+        var level = gameplay.levels!.Transform.GetChild(0).SceneObject;
+        Assert.True(level.ActiveSelf);
+        var truck = gameplay.PlayerVehicle!;
+        Assert.Same(gameplay.vehicles[0], truck);
+        Assert.True(truck.ActiveSelf);
+        var start = level.Transform.Find("StartPoint")!;
+        Assert.True(Vector3.Distance(start.Position, truck.Transform.Position) < 0.05f,
+            $"the truck stands at {truck.Transform.Position}, the start point is {start.Position}");
+
+        WinTheRace(level, truck);
+        host.StepSeconds(0.65);
+        Assert.NotNull(host.Find("levelcomplete"));
+        Assert.Equal(100, host.Store.GetInt(StoreKeys.Points));
+        Assert.Equal(2, host.Store.GetInt(StoreKeys.UnlockLevels));
+
+        // Next (the level-complete dialog's button) leads back to the race's level selection.
+        gameplay.OnNext();
+        host.StepSeconds(0.35);
+        Assert.Equal(SceneNames.Levelselection, Scene);
+        host.StepFrames(2);
+        Assert.Equal(2, host.Store.GetInt(StoreKeys.LeveNo));
+        Assert.False(Locked(2));
+        Assert.True(Locked(3));
+        Assert.Equal("100", host.FindFirst<LevelSelectionBase>()!.totalcoins!.text);
+
+        // Back through the showroom to the menu, which shows the new total.
+        Press("OnBack");
+        host.StepSeconds(1.05);
+        Assert.Equal(SceneNames.GunSelection, Scene);
+        host.StepFrames(2);
+        Press("OnBack");
+        host.StepUntil(() => Scene == SceneNames.MainMenu, 3.0);
+        host.StepFrames(2);
+        Assert.Equal("100", host.FindFirst<MainMenuControler>()!._cash!.text);
+    }
+
+    private bool Locked(int level) => host.FindIncludingInactive("Level" + level)!.Transform.Find("Lock")!.SceneObject.ActiveSelf;
+
+    // The truck drives through the checkpoint gates in order, then over the finish line first.
+    private void WinTheRace(SceneObject level, SceneObject truck)
+    {
+        host.StepSeconds(1.8);
+        var finish = level.GetComponentInChildren<checkending>()!;
+        foreach (var gate in finish.checkpoints)
+        {
+            Assert.True(gate.ActiveSelf, $"{gate.Name} is not the next gate");
+            truck.Transform.Position = gate.Transform.Position;
+            gate.GetComponent<checkpointsactive>()!.Arrive(truck);
+            host.StepFrames(1);
+        }
+        truck.Transform.Position = finish.Transform.Position;
+        finish.Arrive(truck);
     }
 }

@@ -65,6 +65,32 @@ public class FrontEndScenesTests : IDisposable
         Assert.Equal("1", host.FindFirst<VehicleSelectionController>()!.TotalCoinsText!.text);
     }
 
+    [Fact]
+    public void A_bought_truck_is_the_one_standing_at_the_start_of_the_level()
+    {
+        host.Store.SetInt(StoreKeys.Points, 5000);
+        host.Store.SetInt(StoreKeys.ChekMode, ModeFlags.Race);
+        Open(SceneNames.GunSelection);
+        Press("Next");
+        Press("Next");
+        Press("OnBuy");
+        Press("OnBuyYes");
+        Press("OnPlay");
+        Assert.Equal(2, host.Store.GetInt(StoreKeys.VehicleNumber));
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == SceneNames.Levelselection, 2.0));
+        host.StepFrames(2);
+        Press("Level1");
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == SceneNames.Gameplay1, 1.5));
+        host.StepFrames(1);
+
+        var gameplay = host.FindFirst<Gameplay>()!;
+        var truck = gameplay.PlayerVehicle!;
+        Assert.Same(gameplay.vehicles[2], truck);
+        Assert.False(gameplay.vehicles[0].ActiveSelf);
+        var start = gameplay.levels!.Transform.GetChild(0).Find("StartPoint")!;
+        Assert.True(System.Numerics.Vector3.Distance(start.Position, truck.Transform.Position) < 0.05f);
+    }
+
     [Theory]
     [InlineData("Levelselection", "UnlockLevels")]
     [InlineData("LevelSelection1", "UnlockLevels1")]
@@ -92,7 +118,8 @@ public class FrontEndScenesTests : IDisposable
     {
         Open(SceneNames.LevelSelection2);
         Assert.Equal(1, host.Store.GetInt(StoreKeys.UnlockLevels2));
-        Assert.Null(host.Find("Level1/Lock"));
+        Assert.False(host.FindIncludingInactive("Level1")!.Transform.Find("Lock")!.SceneObject.ActiveSelf);
+        Assert.True(host.FindIncludingInactive("Level2")!.Transform.Find("Lock")!.SceneObject.ActiveSelf);
         Assert.Equal("0", host.FindFirst<LevelSelectionBase>()!.totalcoins!.text);
     }
 
