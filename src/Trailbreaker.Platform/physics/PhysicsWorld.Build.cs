@@ -75,6 +75,8 @@ public sealed partial class PhysicsWorld
         c.CreateShapes(scaleOnly, shapeScratch);
         AddShapes(proxy, c, shapeScratch);
         body.MotionType = MotionType.Static;
+        // Static shapes never move: keep them out of the broad phase's per-step update.
+        foreach (var shape in body.Shapes) world.DynamicTree.DeactivateProxy(shape);
         body.Friction = 0.9f;
         body.Restitution = 0f;
         proxy.Colliders.Add(c);

@@ -62,8 +62,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Flush();
         for (int i = 0; i < moving.Count; i++)
             if (moving[i].MovedByCode()) moving[i].Teleport();
+        // A static collider moved by code is rebuilt where it now is.
         for (int i = 0; i < statics.Count; i++)
-            if (statics[i].MovedByCode()) statics[i].Teleport();
+            if (statics[i].MovedByCode() && statics[i].StaticCollider is { } moved) ColliderChanged(moved);
+        Flush();
 
         for (int i = 0; i < steppers.Count; i++) RunStepper(steppers[i], step, before: true);
         for (int i = 0; i < moving.Count; i++) moving[i].ApplyPendingForces(step);

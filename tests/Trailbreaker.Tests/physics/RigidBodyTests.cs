@@ -145,3 +145,24 @@ public class RigidBodyTests : PhysicsFixture
         Assert.True(box.Transform.Position.Z > 1f);
     }
 }
+
+public class StaticColliderTests : PhysicsFixture
+{
+    [Fact]
+    public void A_static_wall_stops_a_body_and_follows_its_transform_when_moved_by_code()
+    {
+        Ground();
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0, 1, -5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10, 2, 1);
+        var box = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        StepSeconds(0.3f);
+        box.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, -10);
+        StepSeconds(1f);
+        Assert.True(box.Transform.Position.Z > -4.6f, $"z {box.Transform.Position.Z}");
+        wall.Transform.Position = new Vector3(30, 1, -5);
+        StepSeconds(0.1f);
+        Assert.True(Physics.Raycast(new Vector3(30.2f, 10, -5.1f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(wall.GetComponent<BoxCollider>(), hit.Collider);
+    }
+}

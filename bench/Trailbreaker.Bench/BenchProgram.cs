@@ -1,0 +1,12 @@
+namespace Trailbreaker.Bench;
+
+/// <summary>Runs the benchmarks named on the command line (all when none is named).</summary>
+public static class BenchProgram
+{
+    public static int Run(string[] args)
+    {
+        bool all = args.Length == 0;
+        if (all || Array.IndexOf(args, "physics") >= 0) PhysicsStepBench.Run();
+        return 0;
+    }
+}

@@ -1,0 +1,3 @@
+using Trailbreaker.Bench;
+
+return BenchProgram.Run(args);
