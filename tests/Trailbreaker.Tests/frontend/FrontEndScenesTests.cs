@@ -66,6 +66,32 @@ public class FrontEndScenesTests : IDisposable
     }
 
     [Fact]
+    public void The_showroom_turns_the_game_s_eight_trucks_in_their_order_for_looking_only()
+    {
+        Open(SceneNames.GunSelection);
+        var turntable = host.Find("VehicleModels")!.Transform;
+        Assert.Equal(SceneBuilders.VehicleSpec.PlayerTrucks.Length, turntable.ChildCount);
+        var plate = host.FindFirst<ShowroomPlate>()!;
+        float heading = turntable.EulerAngles.Y;
+        for (int i = 0; i < turntable.ChildCount; i++)
+        {
+            var truck = turntable.GetChild(i).Find("Truck" + i)!.SceneObject;
+            Assert.True(truck.ActiveInHierarchy);
+            Assert.Equal(SceneBuilders.VehicleSpec.PlayerTrucks[i].Model, plate.nameText!.text);
+            Assert.NotNull(truck.Transform.Find("Cab"));
+            Assert.Null(truck.GetComponent<Platform.Physics.RigidBody>());
+            Assert.Null(truck.GetComponent<Platform.Vehicles.VehicleController>());
+            Assert.Empty(truck.GetComponentsInChildren<Platform.Physics.Collider>(includeInactive: true));
+            float height = truck.Transform.Position.Y;
+            host.StepSeconds(0.5);
+            Assert.Equal(height, truck.Transform.Position.Y, 3);
+            Press("Next");
+            host.StepFrames(1);
+        }
+        Assert.NotEqual(heading, turntable.EulerAngles.Y);
+    }
+
+    [Fact]
     public void A_bought_truck_is_the_one_standing_at_the_start_of_the_level()
     {
         host.Store.SetInt(StoreKeys.Points, 5000);
