@@ -19,12 +19,19 @@ public sealed class PostioningCheck : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => Arrive(other.SceneObject);
 
+    /// <summary>The racer's name on the board; a player who never entered a name shows as "You".</summary>
+    public static string BoardName(SceneObject body)
+    {
+        string name = body.GetComponent<RacerInfo>()?.name ?? "";
+        return name.Length == 0 && body.Tag == Tags.Player ? "You" : name;
+    }
+
     public void Arrive(SceneObject body)
     {
         if (!Racers.IsRacer(body.Tag)) return;
         position++;
         var board = position switch { 1 => first, 2 => two, 3 => three, 4 => four, _ => null };
-        if (board != null) board.text = body.GetComponent<RacerInfo>()?.name ?? "";
+        if (board != null) board.text = BoardName(body);
         if (body.Tag == Tags.Player && position <= 4 && playernumbering != null)
             playernumbering.text = position.ToString(CultureInfo.InvariantCulture);
     }

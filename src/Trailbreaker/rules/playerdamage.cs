@@ -3,6 +3,7 @@ using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.UI;
 
 namespace Trailbreaker.Rules;
 
@@ -16,6 +17,8 @@ public sealed class playerdamage : Behaviour
 
     private static readonly ProcessField<bool> abField = new(false);
 
+    /// <summary>The health bar; its fill shows <see cref="_health"/>.</summary>
+    public Image? Health;
     public float damage = 0.066f;
     public float _health = 1f;
     public Gameplay? _gameplay;
@@ -43,6 +46,7 @@ public sealed class playerdamage : Behaviour
         if (otherTag != Tags.Police && !Racers.IsRival(otherTag)) return;
         if (_health <= AliveAbove) return;
         _health -= damage;
+        if (Health != null) Health.FillAmount = _health;
     }
 
     protected override void Update()

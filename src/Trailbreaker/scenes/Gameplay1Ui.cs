@@ -1,64 +1,165 @@
+using System.Numerics;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Input;
 using Trailbreaker.Platform.UI;
 using Trailbreaker.Platform.Vehicles;
+using Trailbreaker.Presentation;
+using Trailbreaker.Rules;
 
 namespace Trailbreaker.SceneBuilders;
 
-/// <summary>The in-play controls, the HUD and every panel and dialog of the gameplay scene.</summary>
+/// <summary>
+/// The in-play canvas of the gameplay scene: the driving buttons, the pause, camera and steering
+/// buttons, the HUD (speed, place, checkpoints, countdown), the chase health bar, the free-drive
+/// panel and the level timer; then the dialogs (<see cref="Gameplay1Dialogs"/>).
+/// </summary>
 public static class Gameplay1Ui
 {
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly Vector2 Bottom = new(0.5f, 1);
+    private static readonly Vector2 BottomLeft = new(0, 1);
+    private static readonly Vector2 BottomRight = new(1, 1);
+
     public static void Build(Gameplay gameplay)
     {
-        var canvas = new SceneObject("GameplayCanvas");
-        var play = Panel(canvas, "canvass", active: true);
+        var canvas = UiKit.Canvas("GameplayCanvas", sortOrder: 10);
+        var root = canvas.Transform;
+        root.SceneObject.AddComponent<DrivingInput>().gameplay = gameplay;
+
+        var play = UiKit.Stretched(root, "canvass").SceneObject;
         gameplay.canvass = play;
-        gameplay._btns = new[]
-        {
-            DriveButton(play, "Accelerate", VehicleButtonRole.Accelerate),
-            DriveButton(play, "Brake", VehicleButtonRole.Brake),
-            DriveButton(play, "Left", VehicleButtonRole.Left),
-            DriveButton(play, "Right", VehicleButtonRole.Right),
-            DriveButton(play, "Handbrake", VehicleButtonRole.Handbrake),
-        };
-        gameplay.carcanvas = Panel(play, "carcanvas", active: true);
-        gameplay.numbering = Panel(play, "numbering", active: true);
-        gameplay.stunts = Panel(play, "stunts", active: false);
+        gameplay._btns = DriveButtons(play.Transform);
+        PlayButtons(play.Transform, gameplay);
+        gameplay.carcanvas = HealthBar(play.Transform, gameplay);
+        var hud = play.AddComponent<RaceHud>();
+        hud.gameplay = gameplay;
+        gameplay.numbering = PlaceBadge(play.Transform, hud);
+        CheckpointBadge(play.Transform, hud);
+        Speedometer(play.Transform, hud);
+        gameplay.stunts = StuntsBox(play.Transform);
+        gameplay._time = Timer(play.Transform);
+        var count = UiKit.Label(play.Transform, "Countdown", "", new Vector2(0, -40), new Vector2(600, 220), 170, color: UiKit.Title);
+        count.Bold = true;
+        count.Shadow = true;
+        hud.countdownText = count;
 
-        var timer = new SceneObject("_time", play.Transform);
-        gameplay._time = timer.AddComponent<TimeCounter>();
-        gameplay._time.TimerText = timer.AddComponent<Text>();
-
-        gameplay.pauseloading = Panel(canvas, "pauseloading", active: false);
-        gameplay.PauseDialog = Panel(canvas, "PauseDialog", active: false);
-        gameplay.LoadingImage = Panel(canvas, "LoadingImage", active: false);
-        gameplay.dummyloading = Panel(canvas, "dummyloading", active: false);
-        gameplay.completeloading = Panel(canvas, "completeloading", active: false);
-        gameplay.failloading = Panel(canvas, "failloading", active: false);
-        gameplay.rankingdlg = Panel(canvas, "rankingdlg", active: false);
-        gameplay.levelcomplete = Panel(canvas, "levelcomplete", active: false);
-        gameplay.levelcomplete2 = Panel(canvas, "levelcomplete2", active: false);
-        gameplay.levelcomplete3 = Panel(canvas, "levelcomplete3", active: false);
-        gameplay.levelfailddlg = Panel(canvas, "levelfailddlg", active: false);
-        gameplay.checkfailddlg = Panel(canvas, "checkfailddlg", active: false);
-        gameplay.firstfaildlevel = Panel(canvas, "firstfaildlevel", active: false);
-        gameplay.levelfaild2 = Panel(canvas, "levelfaild2", active: false);
-        gameplay.rateusdlg = Panel(canvas, "rateusdlg", active: false);
-        gameplay._policaction = Panel(canvas, "_policaction", active: false);
-        gameplay.fadepannel = Panel(canvas, "fadepannel", active: false);
+        Gameplay1Dialogs.Build(root, gameplay);
+        gameplay.stunts.GetComponent<StuntsPanel>()!._time = gameplay._time;
     }
 
-    private static SceneObject Panel(SceneObject parent, string name, bool active)
+    private static VehicleButtons[] DriveButtons(Transform play)
     {
-        var panel = new SceneObject(name, parent.Transform);
-        panel.SetActive(active);
+        return new[]
+        {
+            DriveButton(play, "Accelerate", "GAS", VehicleButtonRole.Accelerate, KeyCode.UpArrow, new Vector2(-100, -110), BottomRight, 130),
+            DriveButton(play, "Brake", "BRAKE", VehicleButtonRole.Brake, KeyCode.DownArrow, new Vector2(-235, -90), BottomRight, 104),
+            DriveButton(play, "Left", "<", VehicleButtonRole.Left, KeyCode.LeftArrow, new Vector2(90, -95), BottomLeft, 110),
+            DriveButton(play, "Right", ">", VehicleButtonRole.Right, KeyCode.RightArrow, new Vector2(215, -95), BottomLeft, 110),
+            DriveButton(play, "Handbrake", "HB", VehicleButtonRole.Handbrake, KeyCode.Space, new Vector2(-205, -205), BottomRight, 78),
+        };
+    }
+
+    private static VehicleButtons DriveButton(Transform parent, string name, string label, VehicleButtonRole role, KeyCode key,
+        Vector2 position, Vector2 anchor, float diameter)
+    {
+        var touch = UiKit.TouchControl(parent, name, label, position, anchor, key, diameter: diameter);
+        var button = touch.SceneObject.AddComponent<VehicleButtons>();
+        button.Role = role;
+        return button;
+    }
+
+    private static void PlayButtons(Transform play, Gameplay gameplay)
+    {
+        UiKit.RoundButton(play, "OnPause", "II", new Vector2(52, 52), 68, anchor: TopLeft).OnClick.AddListener(gameplay.OnPause);
+        UiKit.Button(play, "camchange", "CAMERA", new Vector2(172, 52), new Vector2(140, 52), UiStyle.Secondary, TopLeft, 20)
+            .OnClick.AddListener(gameplay.camchange);
+        UiKit.Button(play, "steercotntorls", "STEERING", new Vector2(324, 52), new Vector2(150, 52), UiStyle.Secondary, TopLeft, 20)
+            .OnClick.AddListener(gameplay.steercotntorls);
+    }
+
+    private static SceneObject HealthBar(Transform play, Gameplay gameplay)
+    {
+        var panel = UiKit.Rect(play, "carcanvas", new Vector2(0, 48), new Vector2(380, 64), Top).SceneObject;
+        var label = UiKit.Label(panel.Transform, "Label", "TRUCK", new Vector2(-150, 0), new Vector2(80, 40), 20, TextAlign.MiddleLeft, UiKit.TextLight);
+        label.Bold = true;
+        var fill = UiKit.FillBar(panel.Transform, "Health", new Vector2(40, 0), new Vector2(280, 26));
+        fill.Color = UiKit.Success.WithAlpha(1f);
+        fill.GradientBottom = Color.FromHex(0x2C7A37);
+        fill.FillAmount = 1f;
+        foreach (var truck in gameplay.vehicles)
+        {
+            var damage = truck.GetComponent<playerdamage>();
+            if (damage != null) damage.Health = fill;
+        }
         return panel;
     }
 
-    private static VehicleButtons DriveButton(SceneObject parent, string name, VehicleButtonRole role)
+    private static SceneObject PlaceBadge(Transform play, RaceHud hud)
     {
-        var button = new SceneObject(name, parent.Transform).AddComponent<VehicleButtons>();
-        button.Role = role;
-        return button;
+        var badge = UiKit.Rect(play, "numbering", new Vector2(-96, 72), new Vector2(160, 112), TopRight);
+        UiKit.Card(badge.SceneObject.AddComponent<Image>());
+        badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Label(badge.Transform, "Caption", "POS", new Vector2(0, 20), new Vector2(140, 24), 18, color: UiKit.TextMuted, anchor: Top);
+        var place = UiKit.Label(badge.Transform, "playernumbering", "1", new Vector2(-14, 10), new Vector2(80, 70), 60, TextAlign.MiddleRight, UiKit.Title);
+        place.Bold = true;
+        place.Shadow = true;
+        hud.placeText = place;
+        hud.placeOfText = UiKit.Label(badge.Transform, "PlaceOf", "/4", new Vector2(38, 20), new Vector2(60, 40), 28, TextAlign.MiddleLeft, UiKit.TextLight);
+        return badge.SceneObject;
+    }
+
+    private static void CheckpointBadge(Transform play, RaceHud hud)
+    {
+        var badge = UiKit.Rect(play, "checkpointsbadge", new Vector2(0, 44), new Vector2(300, 56), Top);
+        var image = badge.SceneObject.AddComponent<Image>();
+        UiKit.Card(image);
+        image.CornerRadius = 16;
+        image.RaycastTarget = false;
+        UiKit.Label(badge.Transform, "Caption", "CHECKPOINTS", new Vector2(-52, 0), new Vector2(180, 40), 20, TextAlign.MiddleCenter, UiKit.TextMuted);
+        var text = UiKit.Label(badge.Transform, "checkpointtext", "0/0", new Vector2(88, 0), new Vector2(100, 44), 30, TextAlign.MiddleCenter, UiKit.AccentLight);
+        text.Bold = true;
+        hud.checkpointText = text;
+        hud.checkpointBadge = badge.SceneObject;
+    }
+
+    private static void Speedometer(Transform play, RaceHud hud)
+    {
+        var dial = UiKit.Rect(play, "speedometer", new Vector2(0, -64), new Vector2(200, 96), Bottom);
+        var image = dial.SceneObject.AddComponent<Image>();
+        UiKit.Card(image);
+        image.RaycastTarget = false;
+        var speed = UiKit.Label(dial.Transform, "speedtext", "0", new Vector2(0, -10), new Vector2(180, 64), 56, color: UiKit.TextLight);
+        speed.Bold = true;
+        speed.Shadow = true;
+        hud.speedText = speed;
+        UiKit.Label(dial.Transform, "Unit", "km/h", new Vector2(0, 30), new Vector2(180, 24), 18, color: UiKit.TextMuted);
+    }
+
+    private static SceneObject StuntsBox(Transform play)
+    {
+        var box = UiKit.Rect(play, "stunts", new Vector2(0, 52), new Vector2(360, 72), Top);
+        var image = box.SceneObject.AddComponent<Image>();
+        UiKit.Card(image);
+        image.RaycastTarget = false;
+        var panel = box.SceneObject.AddComponent<StuntsPanel>();
+        UiKit.Label(box.Transform, "TimeCaption", "TIME", new Vector2(-90, -16), new Vector2(160, 22), 16, color: UiKit.TextMuted);
+        panel.timeText = UiKit.Label(box.Transform, "timetext", "0:00", new Vector2(-90, 10), new Vector2(160, 40), 32, color: UiKit.Title);
+        UiKit.Label(box.Transform, "DistanceCaption", "FINISH", new Vector2(90, -16), new Vector2(160, 22), 16, color: UiKit.TextMuted);
+        panel.distanceText = UiKit.Label(box.Transform, "distancetext", "", new Vector2(90, 10), new Vector2(160, 40), 32, color: UiKit.TextLight);
+        box.SceneObject.SetActive(false);
+        return box.SceneObject;
+    }
+
+    private static TimeCounter Timer(Transform play)
+    {
+        var text = UiKit.Label(play, "_time", "0:00", new Vector2(0, 120), new Vector2(200, 48), 36, color: UiKit.Title, anchor: Top);
+        text.Bold = true;
+        text.Shadow = true;
+        var timer = text.SceneObject.AddComponent<TimeCounter>();
+        timer.TimerText = text;
+        return timer;
     }
 }

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.UI;
+using Trailbreaker.Rules;
+
+namespace Trailbreaker.LevelPlay;
+
+/// <summary>
+/// The driving HUD: the truck's speed, the race place as it stands, the checkpoints passed, and
+/// the big "3, 2, 1, GO!" over the spoken countdown. Texts change only when what they show does.
+/// </summary>
+public sealed class RaceHud : Behaviour
+{
+    public const float KmhPerMetrePerSecond = 3.6f;
+
+    public Gameplay? gameplay;
+    public Text? speedText;
+    /// <summary>The place as it stands (the race's `playernumbering`, which the ranking board writes at the finish).</summary>
+    public Text? placeText;
+    public Text? placeOfText;
+    public Text? checkpointText;
+    public SceneObject? checkpointBadge;
+    public Text? countdownText;
+
+    private bool racing;
+    private bool countingDown;
+    private double startTime;
+    private SceneObject[] chain = Array.Empty<SceneObject>();
+    private string[] checkpointTexts = Array.Empty<string>();
+    private RouteTracker? route;
+    private float finishAlong;
+    private readonly SceneObject?[] rivals = new SceneObject?[3];
+    private readonly int[] hints = new int[4];
+    private readonly bool[] finished = new bool[4];
+    private readonly int[] finishOrder = new int[4];
+    private int arrivals;
+
+    private Vector3 lastPosition;
+    private bool hasLast;
+    private float speed;
+    private int shownSpeed = -1, shownPlace = -1, shownPassed = -1, shownCount = -2;
+
+    /// <summary>The truck's speed as shown, in km/h.</summary>
+    public int SpeedKmh => Math.Max(0, shownSpeed);
+    /// <summary>The player's place as it stands (1 = leading).</summary>
+    public int Place { get; private set; } = 1;
+    public int CheckpointsPassed { get; private set; }
+    public int CheckpointCount => chain.Length;
+
+    protected override void Start()
+    {
+        gameplay ??= Scene.FindFirst<Gameplay>();
+        startTime = GameTime.Time;
+        racing = SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race;
+        countingDown = racing || SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police;
+        checkpointBadge?.SetActive(racing);
+        if (racing) FindRace(SaveStore.GetInt(StoreKeys.LeveNo));
+        if (placeOfText != null) placeOfText.text = "/" + NumberTexts.Of(1 + RivalCount());
+        ShowCountdown();
+    }
+
+    private void FindRace(int level)
+    {
+        var levels = gameplay?.levels;
+        if (levels == null || level < 1 || level > levels.Transform.ChildCount) return;
+        var levelObject = levels.Transform.GetChild(level - 1).SceneObject;
+        var judge = levelObject.GetComponentInChildren<checkending>(includeInactive: true);
+        if (judge != null) chain = judge.checkpoints;
+        checkpointTexts = new string[chain.Length + 1];
+        for (int i = 0; i <= chain.Length; i++) checkpointTexts[i] = NumberTexts.Of(i) + "/" + NumberTexts.Of(chain.Length);
+        var routeObject = levelObject.Transform.Find("Route");
+        if (routeObject != null && routeObject.ChildCount > 1)
+        {
+            route = new RouteTracker(routeObject);
+            int endHint = route.PointCount - 1;
+            finishAlong = judge != null ? route.Progress(judge.Transform.Position, ref endHint) : route.Length;
+        }
+        var all = gameplay!._vehicles;
+        for (int slot = 0; slot < 3; slot++)
+        {
+            int i = 3 * level - 3 + slot;
+            rivals[slot] = i < all.Length ? all[i] : null;
+        }
+    }
+
+    private int RivalCount()
+    {
+        int n = 0;
+        for (int i = 0; i < rivals.Length; i++) if (rivals[i] != null) n++;
+        return n;
+    }
+
+    protected override void Update()
+    {
+        UpdateSpeed();
+        if (racing)
+        {
+            UpdateCheckpoints();
+            UpdatePlace();
+        }
+        ShowCountdown();
+    }
+
+    private void UpdateSpeed()
+    {
+        var truck = gameplay?.PlayerVehicle;
+        if (truck == null) return;
+        var position = truck.Transform.Position;
+        float dt = GameTime.DeltaTime;
+        if (hasLast && dt > 0f)
+        {
+            float now = Vector3.Distance(position, lastPosition) / dt;
+            // A jump of more than 100 m/s is the truck being put somewhere, not driving.
+            if (now < 100f) speed += (now - speed) * MathF.Min(1f, dt * 8f);
+        }
+        lastPosition = position;
+        hasLast = true;
+        int kmh = (int)MathF.Round(speed * KmhPerMetrePerSecond);
+        if (kmh == shownSpeed) return;
+        shownSpeed = kmh;
+        if (speedText != null) speedText.text = NumberTexts.Of(kmh);
+    }
+
+    private void UpdateCheckpoints()
+    {
+        int passed = chain.Length;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            if (chain[i] != null && chain[i].ActiveSelf) { passed = i; break; }
+        }
+        CheckpointsPassed = passed;
+        if (passed == shownPassed) return;
+        shownPassed = passed;
+        if (checkpointText != null) checkpointText.text = checkpointTexts[passed];
+    }
+
+    private void UpdatePlace()
+    {
+        var truck = gameplay?.PlayerVehicle;
+        if (route == null || truck == null) return;
+        float mine = Track(0, truck.Transform.Position);
+        int place = 1;
+        for (int slot = 0; slot < 3; slot++)
+        {
+            var rival = rivals[slot];
+            if (rival == null) continue;
+            float theirs = Track(slot + 1, rival.Transform.Position);
+            bool ahead = finished[slot + 1]
+                ? !finished[0] || finishOrder[slot + 1] < finishOrder[0]
+                : !finished[0] && theirs > mine;
+            if (ahead) place++;
+        }
+        Place = place;
+        if (place == shownPlace) return;
+        shownPlace = place;
+        if (placeText != null) placeText.text = NumberTexts.Of(place);
+    }
+
+    // Progress of racer k (0 the player); a racer over the finish line keeps its arrival order.
+    private float Track(int k, Vector3 position)
+    {
+        float along = route!.Progress(position, ref hints[k]);
+        if (!finished[k] && along >= finishAlong)
+        {
+            finished[k] = true;
+            finishOrder[k] = ++arrivals;
+        }
+        return along;
+    }
+
+    private void ShowCountdown()
+    {
+        if (countdownText == null) return;
+        int count = countingDown ? CountAt(GameTime.Time - startTime) : -1;
+        if (count == shownCount) return;
+        shownCount = count;
+        countdownText.SceneObject.SetActive(count >= 0);
+        countdownText.text = count switch { 0 => "GO!", > 0 => NumberTexts.Of(count), _ => "" };
+    }
+
+    /// <summary>The number shown at that time after the start: 3, 2, 1, then 0 for "GO!" and -1 for nothing.</summary>
+    public static int CountAt(double elapsed) => elapsed switch
+    {
+        < 0.3 => -1,
+        < 0.6 => 3,
+        < 0.9 => 2,
+        < 1.2 => 1,
+        < 2.2 => 0,
+        _ => -1,
+    };
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.LevelPlay;
+
+/// <summary>
+/// How far along a level's route a truck has come, in metres, from the route's waypoints. It
+/// follows each truck from the waypoint it was nearest last time, so a lap of the frame looks
+/// at a handful of points only.
+/// </summary>
+public sealed class RouteTracker
+{
+    private const int LookBack = 3;
+    private const int LookAhead = 8;
+
+    private readonly Vector3[] points;
+    private readonly float[] along;
+
+    public RouteTracker(Transform route)
+    {
+        int n = route.ChildCount;
+        points = new Vector3[n];
+        along = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            points[i] = route.GetChild(i).Position;
+            if (i > 0) along[i] = along[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        }
+    }
+
+    public int PointCount => points.Length;
+
+    /// <summary>The route's length up to its last waypoint.</summary>
+    public float Length => along.Length == 0 ? 0f : along[^1];
+
+    /// <summary>Metres along the route at <paramref name="position"/>; <paramref name="hint"/> is the waypoint found last time.</summary>
+    public float Progress(Vector3 position, ref int hint)
+    {
+        if (points.Length == 0) return 0f;
+        int from = Math.Max(0, hint - LookBack);
+        int to = Math.Min(points.Length - 1, hint + LookAhead);
+        int best = from;
+        float bestDistance = float.MaxValue;
+        for (int i = from; i <= to; i++)
+        {
+            float d = Vector3.DistanceSquared(points[i], position);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        hint = best;
+        int next = Math.Min(points.Length - 1, best + 1);
+        if (next == best) return along[best];
+        var segment = points[next] - points[best];
+        float length = segment.Length();
+        if (length < 1e-4f) return along[best];
+        float t = Vector3.Dot(position - points[best], segment / length);
+        return along[best] + Math.Clamp(t, -length, length);
+    }
+}
