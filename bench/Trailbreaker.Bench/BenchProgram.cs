@@ -7,6 +7,11 @@ public static class BenchProgram
     {
         bool all = args.Length == 0;
         if (all || Array.IndexOf(args, "physics") >= 0) PhysicsStepBench.Run();
+        if (all || Array.IndexOf(args, "draw") >= 0)
+        {
+            int drawn = DrawBench.Run(args);
+            if (drawn != 0) return drawn;
+        }
         return 0;
     }
 }

@@ -35,7 +35,9 @@ public sealed class AudioSource : Behaviour
         IsPlaying = true;
         PlayCount++;
         StartedAt = GameEngine.Current.Clock.UnscaledTime;
-        AudioOutput.Current?.Play(this);
+        var output = AudioOutput.Current;
+        if (output != null) output.Play(this);
+        else AudioOutput.NoteSoundOff(GameEngine.Current.Headless ? "headless run" : "no audio device");
     }
 
     public void Stop()
@@ -50,7 +52,9 @@ public sealed class AudioSource : Behaviour
         if (clip == null || !IsActiveAndEnabled) return;
         if (oneShots.Count >= 32) oneShots.RemoveAt(0);
         oneShots.Add(clip);
-        AudioOutput.Current?.PlayOneShot(this, clip, volumeScale);
+        var output = AudioOutput.Current;
+        if (output != null) output.PlayOneShot(this, clip, volumeScale);
+        else AudioOutput.NoteSoundOff(GameEngine.Current.Headless ? "headless run" : "no audio device");
     }
 
     protected override void OnEnable()
@@ -82,10 +86,20 @@ public interface IAudioOutput
 public static class AudioOutput
 {
     private static readonly ProcessField<IAudioOutput?> current = new();
+    private static readonly ProcessField<bool> offNoted = new();
+
     public static IAudioOutput? Current
     {
         get => current.Value;
         set => current.Value = value;
+    }
+
+    /// <summary>Logs once per run that nothing is heard; every source keeps its state regardless.</summary>
+    public static void NoteSoundOff(string reason)
+    {
+        if (offNoted.Value) return;
+        offNoted.Value = true;
+        GameEngine.Current.Log.Info($"Sound is off ({reason}): audio sources keep their state silently.");
     }
 }
 

@@ -59,6 +59,9 @@ public sealed class GameEngine : IDisposable
         return system;
     }
 
+    /// <summary>Every registered system in its order (the window walks them for overlay painters).</summary>
+    public IReadOnlyList<IEngineSystem> Systems => systems;
+
     public T? FindSystem<T>() where T : class, IEngineSystem
         => systemsByType.TryGetValue(typeof(T), out var found) ? (T)found : null;
 

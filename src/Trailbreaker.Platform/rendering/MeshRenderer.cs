@@ -38,6 +38,9 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>The centre of the mesh in world space (for sorting by distance).</summary>
+    public System.Numerics.Vector3 WorldCentre => Mesh == null ? Transform.Position : Transform.TransformPoint(Mesh.Bounds.Center);
+
     /// <summary>The mesh's box in world space at the transform of now.</summary>
     public Bounds WorldBounds => Mesh == null ? default : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

@@ -13,7 +13,7 @@ public static class ParticlePresets
         switch (preset)
         {
             case ParticlePreset.Mud:
-                e.Rate = 60; e.Lifetime = 0.9f; e.LifetimeSpread = 0.3f;
+                e.Rate = 40; e.Lifetime = 0.9f; e.LifetimeSpread = 0.3f;
                 e.StartColor = Color.FromHex(0x4A3421); e.EndColor = Color.FromHex(0x3A2A1C, 0f);
                 e.StartSize = 0.22f; e.EndSize = 0.12f;
                 e.Velocity = new Vector3(0, 3.5f, 0); e.VelocitySpread = new Vector3(2.2f, 1.5f, 2.2f);
@@ -22,7 +22,7 @@ public static class ParticlePresets
                 break;
             case ParticlePreset.Dust:
                 e.Rate = 25; e.Lifetime = 2.2f; e.LifetimeSpread = 0.3f;
-                e.StartColor = Color.FromHex(0xB59F7E, 0.55f); e.EndColor = Color.FromHex(0xC8B89C, 0f);
+                e.StartColor = Color.FromHex(0xB59F7E, 0.3f); e.EndColor = Color.FromHex(0xC8B89C, 0f);
                 e.StartSize = 0.5f; e.EndSize = 2.2f;
                 e.Velocity = new Vector3(0, 0.6f, 0); e.VelocitySpread = new Vector3(0.8f, 0.3f, 0.8f);
                 e.Gravity = -0.1f; e.Drag = 0.6f; e.EmitterSize = new Vector3(1f, 0.1f, 1f);

@@ -25,9 +25,9 @@ public static class QualitySettings
         new("Very Low", ShadowQuality.Disable, ShadowResolution.Low, 20f, 0, 150f, 0.25f),
         new("Low", ShadowQuality.HardOnly, ShadowResolution.Low, 30f, 0, 250f, 0.5f),
         new("Medium", ShadowQuality.HardOnly, ShadowResolution.Medium, 50f, 0, 400f, 0.75f),
-        new("High", ShadowQuality.All, ShadowResolution.Medium, 70f, 2, 600f, 1f),
-        new("Very High", ShadowQuality.All, ShadowResolution.High, 100f, 4, 800f, 1f),
-        new("Ultra", ShadowQuality.All, ShadowResolution.VeryHigh, 150f, 8, 1200f, 1.5f),
+        new("High", ShadowQuality.All, ShadowResolution.Medium, 70f, 0, 600f, 1f),
+        new("Very High", ShadowQuality.All, ShadowResolution.High, 100f, 2, 800f, 1f),
+        new("Ultra", ShadowQuality.All, ShadowResolution.VeryHigh, 150f, 4, 1200f, 1.5f),
     };
 
     public const int DefaultLevel = 3;

@@ -32,9 +32,10 @@ public static class RenderSettings
     public static Light? Sun { get => State.Sun; set => State.Sun = value; }
 
     /// <summary>How much fog hides at a distance: 0 clear .. 1 all fog colour.</summary>
-    public static float FogAmountAt(float distance)
+    public static float FogAmountAt(float distance) => FogAmount(State, distance);
+
+    internal static float FogAmount(RenderState s, float distance)
     {
-        var s = State;
         if (!s.Fog) return 0f;
         float d = s.FogDensity * distance;
         return 1f - (s.FogMode == FogMode.Exponential ? MathF.Exp(-d) : MathF.Exp(-d * d));

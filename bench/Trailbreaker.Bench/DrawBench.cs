@@ -1,0 +1,78 @@
+using System.Globalization;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
+
+namespace Trailbreaker.Bench;
+
+/// <summary>
+/// The drawing benchmark (`draw`): the 3D showcase valley at 1280x720 on a quality level (the default
+/// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
+/// frames per second as the median and the 1% low. Needs a display (xvfb-run -a under CI).
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--screenshot out.png]
+/// </summary>
+public static class DrawBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = IntArg(args, "--frames", 600);
+        int quality = IntArg(args, "--quality", QualitySettings.DefaultLevel);
+        string? shot = StringArg(args, "--screenshot");
+        bool fog = !args.Contains("--no-fog");
+        bool rain = args.Contains("--rain");
+        int width = IntArg(args, "--width", 1280), height = IntArg(args, "--height", 720);
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("bench: no display; run it under xvfb-run -a");
+            return 2;
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), "trailbreaker-bench-" + Guid.NewGuid().ToString("N"));
+        var times = new List<double>(frames + 1);
+        using (var engine = new GameEngine(new EngineOptions(dir, Headless: false)))
+        {
+            engine.Scenes.Register(Showcase.SceneName, () => Showcase.Build(fog, rain));
+            engine.Scenes.Load(Showcase.SceneName);
+            engine.App.TargetFrameRate = 0; // measure what the machine can draw
+            QualitySettings.SetLevel(quality);
+            if (IntArg(args, "--aa", -1) is int aa && aa >= 0) QualitySettings.AntiAliasing = aa;
+            if (StringArg(args, "--shadows") is string sh)
+                QualitySettings.Shadows = sh == "off" ? ShadowQuality.Disable : sh == "hard" ? ShadowQuality.HardOnly : ShadowQuality.All;
+            const int warmUp = 30;
+            int seen = 0;
+            WindowHost.Run(engine, new WindowRunOptions
+            {
+                MaxFrames = frames + warmUp,
+                ScreenshotPath = shot,
+                Sound = false,
+                Width = width,
+                Height = height,
+                AfterFrame = dt => { if (++seen > warmUp) times.Add(dt); },
+            });
+            foreach (var e in engine.Log.Entries)
+                if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"log: {e.Message}");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+
+        if (times.Count == 0) { Console.Error.WriteLine("bench: no frames were drawn"); return 1; }
+        var fps = times.Select(t => 1.0 / Math.Max(t, 1e-6)).OrderBy(f => f).ToArray();
+        double median = fps[fps.Length / 2];
+        int lowCount = Math.Max(1, fps.Length / 100);
+        double low = fps.Take(lowCount).Average();
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "draw bench: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps",
+            times.Count, quality, QualitySettings.Levels[quality].Name, fog ? ", fog" : "", rain ? ", rain" : "", median, low, width, height));
+        return 0;
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+
+    private static string? StringArg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

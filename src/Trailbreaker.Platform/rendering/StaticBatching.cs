@@ -1,0 +1,58 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.Platform.Rendering;
+
+/// <summary>
+/// Merges scenery that never moves (trees, rocks, posts) into a few large meshes, one per
+/// material and area, so the window draws tens of meshes instead of hundreds. The originals stay
+/// in the scene (for names, colliders and rules) with their renderers switched off.
+/// </summary>
+public static class StaticBatching
+{
+    /// <summary>Combines the switched-on renderers under <paramref name="root"/>. Returns how many meshes it made.</summary>
+    /// <param name="cellSize">Side of the square areas that are merged together, so culling still works per area.</param>
+    public static int Combine(Transform root, float cellSize = 64f)
+    {
+        var groups = new Dictionary<(Material, bool, bool, int, int), List<MeshRenderer>>();
+        foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || r.Mesh == null || r.SharedMaterial == null) continue;
+            var p = r.Transform.Position;
+            var key = (r.SharedMaterial, r.CastShadows, r.ReceiveShadows, (int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        Matrix4x4.Invert(root.LocalToWorld, out var toRoot);
+        int made = 0;
+        foreach (var (key, list) in groups)
+        {
+            if (list.Count < 2) continue;
+            var b = new MeshBuilder();
+            bool colours = false;
+            foreach (var r in list) colours |= r.Mesh!.Colors != null;
+            foreach (var r in list)
+            {
+                var mesh = r.Mesh!;
+                var m = r.Transform.LocalToWorld * toRoot;
+                var n = Matrix4x4.Transpose(Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity);
+                int start = b.VertexCount;
+                for (int i = 0; i < mesh.Vertices.Length; i++)
+                {
+                    var pos = Vector3.Transform(mesh.Vertices[i], m);
+                    var nrm = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], n));
+                    if (colours) b.Add(pos, nrm, mesh.Uvs[i], mesh.Colors?[i] ?? Color.White);
+                    else b.Add(pos, nrm, mesh.Uvs[i]);
+                }
+                var t = mesh.Triangles;
+                for (int i = 0; i < t.Length; i += 3) b.Triangle(start + t[i], start + t[i + 1], start + t[i + 2]);
+                r.Enabled = false;
+            }
+            var combined = MeshRenderer.Create($"Combined {key.Item1.Name}", b.Build($"combined {key.Item1.Name}"), key.Item1, root);
+            combined.CastShadows = key.Item2;
+            combined.ReceiveShadows = key.Item3;
+            made++;
+        }
+        return made;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace Trailbreaker.Platform.Rendering.Gl;
+
+/// <summary>
+/// The one OpenGL call rlgl does not wrap: texture parameters for depth comparison, which let
+/// the shadow lookups filter in hardware. Resolved from the system's GL library at first use.
+/// </summary>
+internal static unsafe class GlNative
+{
+    private const int Texture2D = 0x0DE1;
+    private const int CompareMode = 0x884C;
+    private const int CompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int LessOrEqual = 0x0203;
+
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static bool tried;
+
+    /// <summary>Sets depth comparison on the texture bound to GL_TEXTURE_2D. False when GL could not be reached.</summary>
+    public static bool SetDepthCompare()
+    {
+        if (!tried)
+        {
+            tried = true;
+            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+                : "libGL.so.1";
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, "glTexParameteri", out var fn))
+                texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
+        }
+        if (texParameteri == null) return false;
+        texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        return true;
+    }
+}

@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Trailbreaker.Platform.Rendering.Gl;
+
+/// <summary>A texture on the graphics device, uploaded with mipmaps on first use.</summary>
+internal sealed class GpuTexture
+{
+    public uint Id { get; private set; }
+    private int generation;
+
+    public static unsafe uint For(Texture? texture)
+    {
+        if (texture == null) return Rlgl.GetTextureIdDefault();
+        if (texture.Gpu is GpuTexture ready && ready.generation == GlContext.Generation) return ready.Id;
+        var gpu = new GpuTexture { generation = GlContext.Generation };
+        fixed (byte* p = texture.Pixels)
+            gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        int wrap = texture.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, wrap);
+        if (texture.Smooth)
+        {
+            int mipmaps = 1;
+            Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, mipmaps > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        }
+        else
+        {
+            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        }
+        texture.Gpu = gpu;
+        return gpu.Id;
+    }
+}

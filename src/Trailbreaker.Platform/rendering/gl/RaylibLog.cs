@@ -1,0 +1,44 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Trailbreaker.Platform.Engine;
+
+namespace Trailbreaker.Platform.Rendering.Gl;
+
+/// <summary>
+/// Sends raylib's own messages (warnings and worse) into the game's log instead of the console,
+/// so standard output stays clean for the command line's JSON report.
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    private static EngineLog? target;
+
+    public static void Install(EngineLog log)
+    {
+        target = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    public static void Uninstall() => target = null;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMessage(int level, sbyte* text, sbyte* args)
+    {
+        var log = target;
+        if (log == null || level < (int)TraceLogLevel.Warning) return;
+        try
+        {
+            string message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            lock (log)
+            {
+                if (level >= (int)TraceLogLevel.Error) log.Error(message);
+                else log.Warning(message);
+            }
+        }
+        catch (Exception)
+        {
+            // A message that cannot be formatted is dropped; raylib must never see an exception.
+        }
+    }
+}

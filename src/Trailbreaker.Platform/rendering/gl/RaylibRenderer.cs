@@ -1,0 +1,258 @@
+using System.Numerics;
+using Raylib_cs;
+using Trailbreaker.Platform.Engine;
+using EColor = Trailbreaker.Platform.Engine.Color;
+
+namespace Trailbreaker.Platform.Rendering.Gl;
+
+/// <summary>
+/// Draws one frame in the window: the sun's shadow map, the sky, the lit and fogged meshes,
+/// the particles, the anti-aliasing pass, then every overlay painter (the UI) in its order.
+/// Walks the render world's lists without allocating.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderBackend
+{
+    private readonly LitShader lit = new();
+    private readonly ShadowMap shadows = new();
+    private readonly SkyPass sky = new();
+    private readonly ParticlePass particles = new();
+    private readonly FxaaPass fxaa = new();
+    private readonly Vector4[] planes = new Vector4[6];
+    private readonly List<MeshRenderer> transparent = new();
+    private readonly List<MeshRenderer> opaque = new();
+    private readonly ByDistance backToFront = new() { Far = true };
+    private readonly ByDistance frontToBack = new();
+    private Material? lastMaterial;
+    private bool lastReceive;
+    private readonly List<IOverlayPainter> overlays = new();
+    private readonly Material fallback = new("default", EColor.FromHex(0xB0B4B8));
+    private int systemsSeen = -1;
+    private string? capturePath;
+
+    public bool ShadersReady => lit.Valid;
+    /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
+    public int LastDrawn { get; private set; }
+
+    /// <summary>The next frame is saved to this PNG file before it is shown.</summary>
+    public void CaptureNextFrame(string path) => capturePath = path;
+
+    public void DrawFrame(GameEngine engine, RenderWorld world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Screen.SetSize(w, h);
+        Raylib.BeginDrawing();
+        try
+        {
+            Draw3D(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            PaintOverlays(engine);
+            if (capturePath != null) Capture(engine);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void Draw3D(RenderWorld world, int w, int h)
+    {
+        var cam = world.DrawingCamera;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(16, 20, 24, 255));
+            return;
+        }
+        var q = world.Quality;
+        var s = world.Settings;
+        float aspect = w / (float)Math.Max(1, h);
+        float far = MathF.Max(cam.NearClip + 1f, MathF.Min(cam.FarClip, q.DrawDistance));
+        var view = cam.ViewMatrix;
+        var proj = GlMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, cam.NearClip, far);
+        var vp = view * proj;
+        var camPos = cam.Transform.Position;
+
+        var sun = world.Sun;
+        var sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.35f));
+        var sunColor = sun != null ? SkyMaterial.Rgb(sun.Color) * sun.Intensity : new Vector3(0.2f);
+        int shadowMode = 0;
+        if (sun != null && sun.Shadows != LightShadows.None && q.Shadows != ShadowQuality.Disable && q.ShadowDistance > 1f)
+        {
+            shadowMode = q.Shadows == ShadowQuality.HardOnly || sun.Shadows == LightShadows.Hard ? 1 : 2;
+            if (!shadows.Render(world, camPos, cam.Transform.Forward, sunDir, q.ShadowDistance, q.ShadowProjection == ShadowProjection.StableFit))
+                shadowMode = 0;
+        }
+
+        bool smooth = q.AntiAliasing > 0;
+        if (smooth) fxaa.Begin(w, h);
+        else Rlgl.Viewport(0, 0, w, h);
+
+        var bg = cam.BackgroundColor;
+        Raylib.ClearBackground(new Raylib_cs.Color(Texture.ToByte(bg.R), Texture.ToByte(bg.G), Texture.ToByte(bg.B), (byte)255));
+        var fogColor = SkyMaterial.Rgb(s.FogColor);
+
+        var frame = new FrameLighting
+        {
+            ViewProj = vp,
+            LightViewProj = shadows.LightViewProj,
+            SunDirection = sunDir,
+            SunColor = sunColor,
+            AmbientSky = SkyMaterial.Rgb(s.AmbientSky) * s.AmbientIntensity,
+            AmbientGround = SkyMaterial.Rgb(s.AmbientGround) * s.AmbientIntensity,
+            ViewPosition = camPos,
+            FogMode = !s.Fog ? 0 : s.FogMode == FogMode.Exponential ? 1 : 2,
+            FogDensity = s.FogDensity,
+            FogColor = fogColor,
+            ShadowMode = shadowMode,
+            ShadowTexel = shadows.Size > 0 ? 1f / shadows.Size : 0f,
+            ShadowStrength = sun?.ShadowStrength ?? 0f,
+            ShadowDistance = q.ShadowDistance,
+            ShadowDepthRange = shadows.DepthRange,
+        };
+        DrawMeshes(world, frame, vp, camPos, shadowMode > 0);
+        // The sky goes in after the solid scene, at the far plane, so it only shades what shows.
+        if (cam.ClearFlags == CameraClearFlags.Skybox && s.Skybox != null)
+            sky.Draw(s.Skybox, cam, aspect, sunDir, fogColor, RenderSettings.FogAmount(s, 120f));
+        DrawTransparent(frame, camPos, shadowMode > 0);
+        particles.Draw(world, cam, view, proj, far);
+        Rlgl.DisableDepthTest();
+        if (smooth) fxaa.EndAndPresent();
+    }
+
+    private void DrawMeshes(RenderWorld world, in FrameLighting frame, in Matrix4x4 vp, Vector3 camPos, bool shadowed)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableShader(lit.Shader.Id);
+        lit.SetFrame(frame);
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadows.TextureId);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        GlMath.FrustumPlanes(vp, planes);
+        transparent.Clear();
+        opaque.Clear();
+        var list = world.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null) continue;
+            if (!GlMath.Visible(planes, r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld))) continue;
+            if ((r.SharedMaterial ?? fallback).Transparent) transparent.Add(r);
+            else opaque.Add(r);
+        }
+        // Near first: hidden surfaces then fail the depth test before they are shaded.
+        frontToBack.From = camPos;
+        opaque.Sort(frontToBack);
+        lastMaterial = null;
+        for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], opaque[i].SharedMaterial ?? fallback);
+        LastDrawn = opaque.Count + transparent.Count;
+        EndMeshes(shadowed);
+    }
+
+    private void DrawTransparent(in FrameLighting frame, Vector3 camPos, bool shadowed)
+    {
+        if (transparent.Count == 0) return;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableShader(lit.Shader.Id);
+        lit.SetFrame(frame);
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadows.TextureId);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        backToFront.From = camPos;
+        transparent.Sort(backToFront);
+        Rlgl.DisableDepthMask();
+        lastMaterial = null;
+        for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparent[i].SharedMaterial ?? fallback);
+        Rlgl.EnableDepthMask();
+        EndMeshes(shadowed);
+    }
+
+    private static void EndMeshes(bool shadowed)
+    {
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void DrawOne(MeshRenderer r, Material m)
+    {
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        lit.SetModel(r.Transform.LocalToWorld);
+        if (!ReferenceEquals(m, lastMaterial) || r.ReceiveShadows != lastReceive)
+        {
+            lit.SetMaterial(m, r.ReceiveShadows);
+            Rlgl.EnableTexture(GpuTexture.For(m.MainTexture));
+            lastMaterial = m;
+            lastReceive = r.ReceiveShadows;
+        }
+        GpuMesh.For(r.Mesh!).Draw();
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void PaintOverlays(GameEngine engine)
+    {
+        var systems = engine.Systems;
+        if (systems.Count != systemsSeen)
+        {
+            systemsSeen = systems.Count;
+            overlays.Clear();
+            for (int i = 0; i < systems.Count; i++)
+                if (systems[i] is IOverlayPainter p) overlays.Add(p);
+            overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        }
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].PaintOverlay(engine); }
+            catch (Exception ex) { engine.Log.Error($"Overlay {overlays[i].GetType().Name} failed: {ex}"); }
+        }
+    }
+
+    private void Capture(GameEngine engine)
+    {
+        string path = capturePath!;
+        capturePath = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) engine.Log.Info($"Screenshot saved to {path}");
+            else engine.Log.Error($"Could not save the screenshot to {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        lit.Dispose();
+        shadows.Dispose();
+        sky.Dispose();
+        particles.Dispose();
+        fxaa.Dispose();
+    }
+
+    private sealed class ByDistance : IComparer<MeshRenderer>
+    {
+        public Vector3 From;
+        public bool Far;
+        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        {
+            float da = Vector3.DistanceSquared(a!.WorldCentre, From), db = Vector3.DistanceSquared(b!.WorldCentre, From);
+            return Far ? db.CompareTo(da) : da.CompareTo(db);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
+
+namespace Trailbreaker.Tests.Rendering;
+
+[Collection("Window")]
+public class WindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tb-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private GameEngine WindowEngine(Action build)
+    {
+        var engine = new GameEngine(new EngineOptions(Path.Combine(dir, Guid.NewGuid().ToString("N")), Headless: false));
+        engine.Scenes.Register("scene", build);
+        engine.Scenes.Load("scene");
+        engine.App.TargetFrameRate = 0;
+        return engine;
+    }
+
+    private string Shot(string name) => Path.Combine(dir, name + ".png");
+
+    [DisplayFact]
+    public void The_showcase_draws_lit_fogged_shadowed_3d_with_sky_and_particles()
+    {
+        string path = Shot("showcase");
+        Showcase.Parts parts = null!;
+        using var engine = WindowEngine(() => parts = Showcase.Build());
+        Assert.True(WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 20, ScreenshotPath = path, Sound = false }));
+
+        var shot = ScreenshotPixels.Load(path);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        ScreenshotPixels.AssertHasContent(shot);
+        var sky = shot.Mean(640, 20, 10);
+        Assert.True(sky.Z > sky.X, $"the sky at the top should be blue, was {sky}");
+        Assert.True(parts.Truck.SceneObject.GetComponentInChildren<ParticleEmitter>()!.AliveCount > 0);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(engine.Log.Entries, e => e.Message.Contains("Screenshot saved"));
+    }
+
+    [DisplayFact]
+    public void Fog_draws_far_objects_in_the_fog_colour_and_near_ones_barely_change()
+    {
+        var fogColour = new Vector3(0x10, 0x13, 0x48) / 255f;
+        (Vector3 far, Vector3 near) Render(bool fog, string name)
+        {
+            Showcase.Parts parts = null!;
+            using var engine = WindowEngine(() =>
+            {
+                parts = Showcase.Build(fog);
+                RenderSettings.FogColor = Color.FromHex(0x101348);
+                RenderSettings.FogMode = FogMode.Exponential;
+                RenderSettings.FogDensity = 0.02f;
+                QualitySettings.SetLevel(1);
+            });
+            WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 5, ScreenshotPath = Shot(name), Sound = false });
+            var shot = ScreenshotPixels.Load(Shot(name));
+            var farPoint = parts.Camera.WorldToScreenPoint(parts.FarMarker.Transform.Position);
+            var nearPoint = parts.Camera.WorldToScreenPoint(parts.Truck.Transform.Position);
+            Assert.True(farPoint.Z > 60 && nearPoint.Z < 20, $"far {farPoint}, near {nearPoint}");
+            return (shot.Mean((int)farPoint.X, (int)farPoint.Y, 3), shot.Mean((int)nearPoint.X, (int)nearPoint.Y, 3));
+        }
+
+        var clear = Render(false, "fog-off");
+        var fogged = Render(true, "fog-on");
+
+        float farClear = Vector3.Distance(clear.far, fogColour), farFogged = Vector3.Distance(fogged.far, fogColour);
+        float nearClear = Vector3.Distance(clear.near, fogColour), nearFogged = Vector3.Distance(fogged.near, fogColour);
+        Assert.True(farFogged < 0.1f, $"the far barn should be close to the fog colour, {farFogged:F3} away");
+        Assert.True(farFogged < farClear * 0.5f, $"fog should pull the far barn to the fog colour: {farClear:F3} -> {farFogged:F3}");
+        Assert.True(nearClear - nearFogged < farClear - farFogged, "the near truck changes less than the far barn");
+    }
+
+    [DisplayFact]
+    public void Shadows_and_quality_levels_change_the_picture_at_once()
+    {
+        Vector3 GroundBesideTruck(int level, string name)
+        {
+            Showcase.Parts parts = null!;
+            using var engine = WindowEngine(() => parts = Showcase.Build(fog: false));
+            int frame = 0;
+            // Switch the level while running: it must apply from the next frame on.
+            WindowHost.Run(engine, new WindowRunOptions
+            {
+                MaxFrames = 6, ScreenshotPath = Shot(name), Sound = false,
+                BeforeFrame = _ => { if (++frame == 3) QualitySettings.SetLevel(level); },
+            });
+            Assert.Equal(level, QualitySettings.Level);
+            var shot = ScreenshotPixels.Load(Shot(name));
+            ScreenshotPixels.AssertHasContent(shot);
+            // The sun shines towards -X/+Z: the truck's shadow falls on the ground behind it to the camera's left.
+            var p = parts.Camera.WorldToScreenPoint(parts.Truck.Transform.Position + new Vector3(-1.5f, -1.45f, 1.5f));
+            return shot.Mean((int)p.X, (int)p.Y, 4);
+        }
+
+        var flat = GroundBesideTruck(0, "very-low");
+        var shadowed = GroundBesideTruck(5, "ultra");
+        float Brightness(Vector3 c) => c.X * 0.299f + c.Y * 0.587f + c.Z * 0.114f;
+        Assert.True(Brightness(shadowed) < Brightness(flat) * 0.85f, $"shadow under the truck: {flat} (no shadows) vs {shadowed} (ultra)");
+    }
+
+    [DisplayFact]
+    public void Overlays_paint_in_order_after_the_3d_view_and_the_run_stops_on_quit()
+    {
+        var calls = new List<string>();
+        using var engine = WindowEngine(() => Showcase.Build());
+        engine.AddSystem(new Painter("late", 20, calls));
+        engine.AddSystem(new Painter("early", 10, calls));
+        int before = 0;
+        WindowHost.Run(engine, new WindowRunOptions
+        {
+            MaxFrames = 100, Sound = false,
+            BeforeFrame = e => { if (++before == 4) e.App.Quit(); },
+        });
+        Assert.Equal(4, engine.Clock.FrameCount);
+        Assert.Equal(new[] { "early", "late", "early", "late" }, calls.Take(4));
+        Assert.Equal(8, calls.Count);
+    }
+
+    private sealed class Painter(string name, int order, List<string> calls) : IEngineSystem, IOverlayPainter
+    {
+        public int Order => order;
+        public void PaintOverlay(GameEngine engine) => calls.Add(name);
+    }
+
+    [Fact]
+    public void A_headless_engine_opens_no_window()
+    {
+        using var engine = new GameEngine(new EngineOptions(Path.Combine(dir, "headless")));
+        Assert.False(WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 3 }));
+        Assert.Equal(0, engine.Clock.FrameCount);
+        Assert.Null(RenderWorld.Of(engine).Backend);
+    }
+}
