@@ -10,6 +10,4 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Window tests share one display and one GL context at a time: they run one by one.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection { }
+// Window tests join the "Window" collection (defined with the UI's window tests): one window at a time.
