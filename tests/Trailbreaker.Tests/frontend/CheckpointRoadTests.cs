@@ -89,8 +89,8 @@ public class CheckpointRoadTests : IDisposable
         Assert.Equal(100, host.Store.GetInt(StoreKeys.Points));
         Assert.Equal(2, host.Store.GetInt(StoreKeys.UnlockLevels));
 
-        // Next (the level-complete dialog's button) leads back to the race's level selection.
-        gameplay.OnNext();
+        // Next on the level-complete dialog leads back to the race's level selection.
+        Press("OnNext");
         host.StepSeconds(0.35);
         Assert.Equal(SceneNames.Levelselection, Scene);
         host.StepFrames(2);
