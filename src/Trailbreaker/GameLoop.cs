@@ -1,4 +1,5 @@
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 
 namespace Trailbreaker;
 
@@ -9,8 +10,21 @@ internal static class GameLoop
     {
         if (!options.Headless)
         {
-            engine.Log.Warning("The window is not available in this build; running headless.");
+            var window = new WindowRunOptions
+            {
+                MaxFrames = options.Frames,
+                MaxGameSeconds = options.Seconds,
+                ScreenshotPath = options.Screenshot,
+                BeforeFrame = automation.BeforeFrame,
+            };
+            if (WindowHost.Run(engine, window))
+            {
+                engine.Store.Save(); // the window was closed or the run ended: keep everything set
+                return;
+            }
+            engine.Log.Warning("No window could be opened; running headless.");
         }
+        if (options.Screenshot != null) engine.Log.Warning("--screenshot needs a window; no screenshot is saved in a headless run.");
         RunHeadless(engine, options, automation);
     }
 

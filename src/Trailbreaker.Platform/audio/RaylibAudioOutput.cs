@@ -28,8 +28,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IEngineSystem
     /// logged line) when the machine has no sound.</summary>
     public static RaylibAudioOutput? TryOpen(GameEngine engine)
     {
+        AlsaQuiet.Install();
         Raylib.SetAudioStreamBufferSizeDefault(8192);
+        Rendering.Gl.RaylibLog.Muted = true;
         Raylib.InitAudioDevice();
+        Rendering.Gl.RaylibLog.Muted = false;
         if (!Raylib.IsAudioDeviceReady())
         {
             AudioOutput.NoteSoundOff("no audio device could be opened");

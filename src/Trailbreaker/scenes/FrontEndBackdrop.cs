@@ -31,7 +31,7 @@ public static class FrontEndBackdrop
         RenderSettings.FogDensity = view.FogDensity;
 
         var sun = new SceneObject("Sun", root.Transform);
-        sun.Transform.EulerAngles = new Vector3(38f, 215f, 0f);
+        sun.Transform.EulerAngles = new Vector3(-38f, 215f, 0f); // negative pitch: the sun shines down
         var light = sun.AddComponent<Light>();
         light.Color = view.Sky.SunColor;
         RenderSettings.Sun = light;

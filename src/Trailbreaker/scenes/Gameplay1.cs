@@ -48,7 +48,7 @@ public static class Gameplay1
         guides.AddComponent<GuidePosts>();
 
         var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new System.Numerics.Vector3(50f, 35f, 0f);
+        sun.Transform.EulerAngles = new System.Numerics.Vector3(-50f, 35f, 0f); // negative pitch: the sun shines down
         var light = sun.AddComponent<Light>();
         foreach (var sky in world.GetComponentsInChildren<LevelSky>(includeInactive: true)) sky.Sun = light;
         RenderSettings.Fog = true;

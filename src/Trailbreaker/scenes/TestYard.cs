@@ -114,7 +114,7 @@ public static class TestYard
         RenderSettings.FogColor = RenderSettings.Skybox.Horizon;
         RenderSettings.FogDensity = 0.004f;
         var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(42f, 200f, 0f);
+        sun.Transform.EulerAngles = new Vector3(-42f, 200f, 0f); // negative pitch: the sun shines down
         var light = sun.AddComponent<Light>();
         RenderSettings.Sun = light;
     }

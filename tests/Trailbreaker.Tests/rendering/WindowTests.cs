@@ -122,6 +122,26 @@ public class WindowTests : IDisposable
         Assert.Equal(8, calls.Count);
     }
 
+    [DisplayFact]
+    public void Steady_frames_of_the_3d_view_allocate_nothing()
+    {
+        using var engine = WindowEngine(() => Showcase.Build(rain: true));
+        long before = 0, after = 0;
+        int frame = 0;
+        WindowHost.Run(engine, new WindowRunOptions
+        {
+            MaxFrames = 60, Sound = false,
+            // Measured from frame 20 on, once every mesh and texture is uploaded.
+            BeforeFrame = _ =>
+            {
+                frame++;
+                if (frame == 20) before = GC.GetAllocatedBytesForCurrentThread();
+                if (frame == 60) after = GC.GetAllocatedBytesForCurrentThread();
+            },
+        });
+        Assert.Equal(0, after - before);
+    }
+
     private sealed class Painter(string name, int order, List<string> calls) : IEngineSystem, IOverlayPainter
     {
         public int Order => order;

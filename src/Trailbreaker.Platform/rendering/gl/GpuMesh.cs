@@ -22,11 +22,15 @@ internal sealed class GpuMesh
     private const int Stride = 36;
     private const int GlFloat = 0x1406;
 
-    internal readonly struct Part(uint vao, uint vbo, uint ebo, int indexCount)
+    internal readonly struct Part(uint vao, uint vbo, uint ebo, int indexCount, Bounds bounds)
     {
         public readonly uint Vao = vao, Vbo = vbo, Ebo = ebo;
         public readonly int IndexCount = indexCount;
+        public readonly Bounds Bounds = bounds;
     }
+
+    /// <summary>Big meshes (terrain) are cut into square patches so the parts out of view are skipped.</summary>
+    private const int PatchTriangles = 4096;
 
     public Part[] Parts { get; private set; } = Array.Empty<Part>();
     public int Version { get; private set; } = -1;
@@ -46,34 +50,53 @@ internal sealed class GpuMesh
     private void Upload(Mesh mesh)
     {
         var parts = new List<Part>();
+        var tris = mesh.Triangles;
+        int count = tris.Length / 3;
+        int grid = count <= PatchTriangles * 2 ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(count / (float)PatchTriangles)), 2, 16);
+        var buckets = new List<int>[grid * grid];
+        for (int i = 0; i < buckets.Length; i++) buckets[i] = new List<int>();
+        var b = mesh.Bounds;
+        float sx = MathF.Max(b.Size.X, 1e-4f), sz = MathF.Max(b.Size.Z, 1e-4f);
+        for (int t = 0; t < count; t++)
+        {
+            var c = (mesh.Vertices[tris[3 * t]] + mesh.Vertices[tris[3 * t + 1]] + mesh.Vertices[tris[3 * t + 2]]) / 3f;
+            int gx = Math.Clamp((int)((c.X - b.Min.X) / sx * grid), 0, grid - 1);
+            int gz = Math.Clamp((int)((c.Z - b.Min.Z) / sz * grid), 0, grid - 1);
+            buckets[gz * grid + gx].Add(t);
+        }
         var map = new Dictionary<int, ushort>();
         var verts = new List<Vertex>();
         var indices = new List<ushort>();
-        var tris = mesh.Triangles;
-        for (int t = 0; t < tris.Length; t += 3)
+        foreach (var bucket in buckets)
         {
-            if (verts.Count > 65535 - 3)
+            foreach (int t in bucket)
             {
-                parts.Add(Send(verts, indices));
-                verts.Clear();
-                indices.Clear();
-                map.Clear();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int src = tris[t + k];
-                if (!map.TryGetValue(src, out var dst))
+                if (verts.Count > 65535 - 3) Flush(parts, verts, indices, map);
+                for (int k = 0; k < 3; k++)
                 {
-                    dst = (ushort)verts.Count;
-                    map[src] = dst;
-                    verts.Add(Make(mesh, src));
+                    int src = tris[3 * t + k];
+                    if (!map.TryGetValue(src, out var dst))
+                    {
+                        dst = (ushort)verts.Count;
+                        map[src] = dst;
+                        verts.Add(Make(mesh, src));
+                    }
+                    indices.Add(dst);
                 }
-                indices.Add(dst);
             }
+            if (grid > 1) Flush(parts, verts, indices, map);
         }
-        if (indices.Count > 0) parts.Add(Send(verts, indices));
+        Flush(parts, verts, indices, map);
         Parts = parts.ToArray();
         Version = mesh.Version;
+    }
+
+    private static void Flush(List<Part> parts, List<Vertex> verts, List<ushort> indices, Dictionary<int, ushort> map)
+    {
+        if (indices.Count > 0) parts.Add(Send(verts, indices));
+        verts.Clear();
+        indices.Clear();
+        map.Clear();
     }
 
     private static Vertex Make(Mesh mesh, int i)
@@ -101,14 +124,23 @@ internal sealed class GpuMesh
         Rlgl.EnableVertexAttribute(3);
         fixed (ushort* pi = ix) ebo = Rlgl.LoadVertexBufferElement(pi, ix.Length * 2, false);
         Rlgl.DisableVertexArray();
-        return new Part(vao, vbo, ebo, ix.Length);
+        var min = v[0].Position;
+        var max = min;
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i].Position);
+            max = Vector3.Max(max, v[i].Position);
+        }
+        return new Part(vao, vbo, ebo, ix.Length, new Bounds(min, max));
     }
 
-    public unsafe void Draw()
+    /// <summary>Draws the parts inside the view (all of them when the mesh is a single part).</summary>
+    public unsafe void Draw(ReadOnlySpan<Vector4> planes, in Matrix4x4 model)
     {
         var parts = Parts;
         for (int i = 0; i < parts.Length; i++)
         {
+            if (parts.Length > 1 && !GlMath.Visible(planes, parts[i].Bounds.Transformed(model))) continue;
             Rlgl.EnableVertexArray(parts[i].Vao);
             Rlgl.DrawVertexArrayElements(0, parts[i].IndexCount, null);
         }

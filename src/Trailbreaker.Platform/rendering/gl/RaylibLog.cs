@@ -22,11 +22,14 @@ internal static unsafe class RaylibLog
 
     public static void Uninstall() => target = null;
 
+    /// <summary>While set, raylib's messages are dropped (the sound probe reports its own one line).</summary>
+    public static bool Muted { get; set; }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(int level, sbyte* text, sbyte* args)
     {
         var log = target;
-        if (log == null || level < (int)TraceLogLevel.Warning) return;
+        if (log == null || Muted || level < (int)TraceLogLevel.Warning) return;
         try
         {
             string message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));

@@ -20,14 +20,14 @@ internal sealed class RaylibRenderer : IRenderBackend
     private readonly Vector4[] planes = new Vector4[6];
     private readonly List<MeshRenderer> transparent = new();
     private readonly List<MeshRenderer> opaque = new();
-    private readonly ByDistance backToFront = new() { Far = true };
-    private readonly ByDistance frontToBack = new();
+    private float[] sortKeys = new float[256];
     private Material? lastMaterial;
     private bool lastReceive;
     private readonly List<IOverlayPainter> overlays = new();
     private readonly Material fallback = new("default", EColor.FromHex(0xB0B4B8));
     private int systemsSeen = -1;
     private string? capturePath;
+    private Light? warnedSun;
 
     public bool ShadersReady => lit.Valid;
     /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
@@ -72,6 +72,11 @@ internal sealed class RaylibRenderer : IRenderBackend
 
         var sun = world.Sun;
         var sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.35f));
+        if (sun != null && sunDir.Y > 0 && !ReferenceEquals(sun, warnedSun))
+        {
+            warnedSun = sun;
+            Engine.GameEngine.Current.Log.Warning($"The sun '{sun.Name}' shines upwards (a positive pitch looks up): the ground gets no sunlight. Give it a negative pitch.");
+        }
         var sunColor = sun != null ? SkyMaterial.Rgb(sun.Color) * sun.Intensity : new Vector3(0.2f);
         int shadowMode = 0;
         if (sun != null && sun.Shadows != LightShadows.None && q.Shadows != ShadowQuality.Disable && q.ShadowDistance > 1f)
@@ -143,8 +148,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             else opaque.Add(r);
         }
         // Near first: hidden surfaces then fail the depth test before they are shaded.
-        frontToBack.From = camPos;
-        opaque.Sort(frontToBack);
+        SortByDistance(opaque, camPos, farFirst: false);
         lastMaterial = null;
         for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], opaque[i].SharedMaterial ?? fallback);
         LastDrawn = opaque.Count + transparent.Count;
@@ -163,8 +167,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             Rlgl.EnableTexture(shadows.TextureId);
         }
         Rlgl.ActiveTextureSlot(0);
-        backToFront.From = camPos;
-        transparent.Sort(backToFront);
+        SortByDistance(transparent, camPos, farFirst: true);
         Rlgl.DisableDepthMask();
         lastMaterial = null;
         for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparent[i].SharedMaterial ?? fallback);
@@ -187,7 +190,8 @@ internal sealed class RaylibRenderer : IRenderBackend
     private void DrawOne(MeshRenderer r, Material m)
     {
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        lit.SetModel(r.Transform.LocalToWorld);
+        var model = r.Transform.LocalToWorld;
+        lit.SetModel(model);
         if (!ReferenceEquals(m, lastMaterial) || r.ReceiveShadows != lastReceive)
         {
             lit.SetMaterial(m, r.ReceiveShadows);
@@ -195,7 +199,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             lastMaterial = m;
             lastReceive = r.ReceiveShadows;
         }
-        GpuMesh.For(r.Mesh!).Draw();
+        GpuMesh.For(r.Mesh!).Draw(planes, model);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -245,14 +249,34 @@ internal sealed class RaylibRenderer : IRenderBackend
         fxaa.Dispose();
     }
 
-    private sealed class ByDistance : IComparer<MeshRenderer>
+    /// <summary>
+    /// Insertion sort on distances worked out once per renderer: the order changes little from
+    /// frame to frame, so this is nearly linear, and unlike List.Sort with a comparer it allocates nothing.
+    /// </summary>
+    private void SortByDistance(List<MeshRenderer> list, Vector3 from, bool farFirst)
     {
-        public Vector3 From;
-        public bool Far;
-        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        int n = list.Count;
+        if (sortKeys.Length < n) sortKeys = new float[n * 2];
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var keys = sortKeys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
         {
-            float da = Vector3.DistanceSquared(a!.WorldCentre, From), db = Vector3.DistanceSquared(b!.WorldCentre, From);
-            return Far ? db.CompareTo(da) : da.CompareTo(db);
+            float d = Vector3.DistanceSquared(items[i].WorldCentre, from);
+            keys[i] = farFirst ? -d : d;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            var item = items[i];
+            float key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                items[j + 1] = items[j];
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            items[j + 1] = item;
+            keys[j + 1] = key;
         }
     }
 }

@@ -105,8 +105,7 @@ internal static class ShaderSources
                 if (shadowMode > 0 && receiveShadows == 1 && ndl > 0.0)
                 {
                     float far = smoothstep(shadowDistance * 0.8, shadowDistance, dist);
-                    sun = mix(sunVisibility(ndl), 1.0, far);
-                    sun = mix(1.0, sun, shadowStrength);
+                    if (far < 1.0) sun = mix(1.0, mix(sunVisibility(ndl), 1.0, far), shadowStrength);
                 }
                 vec3 v = normalize(viewPos - fragWorld);
                 vec3 h = normalize(v + toSun);

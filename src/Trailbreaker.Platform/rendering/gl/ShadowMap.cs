@@ -103,7 +103,7 @@ internal sealed class ShadowMap : IDisposable
             if (!GlMath.Visible(planes, r.Mesh.Bounds.Transformed(model))) continue;
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(locModel, model);
-            GpuMesh.For(r.Mesh).Draw();
+            GpuMesh.For(r.Mesh).Draw(planes, model);
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         Rlgl.DisableShader();

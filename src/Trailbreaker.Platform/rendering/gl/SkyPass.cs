@@ -46,7 +46,7 @@ internal sealed class SkyPass : IDisposable
         F(clouds, Math.Clamp(sky.Clouds, 0f, 1f));
         V(fogColor, fog);
         F(fogAmount, fogAmt);
-        GpuMesh.For(quad).Draw();
+        GpuMesh.For(quad).Draw(default, Matrix4x4.Identity);
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
