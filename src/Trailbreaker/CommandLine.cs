@@ -25,6 +25,8 @@ public static class CommandLine
     private static readonly Option<string[]> Press = new("--press") { Description = "NAME@S[,NAME@S...]: press a widget at S game seconds" };
     private static readonly Option<string[]> TypeText = new("--type") { Description = "NAME=TEXT@S: type TEXT into an input field at S game seconds" };
     private static readonly Option<bool> Report = new("--report") { Description = "Print one JSON line with the scene, the store and the panels at exit" };
+    private static readonly Option<string?> AutoplayOption = new("--autoplay") { Description = "MODE:LEVEL (race|chase|free, 1..10): the autopilot drives that level to its first outcome" };
+    private static readonly Option<int> Vehicle = new("--vehicle") { Description = "The truck the autopilot drives (0..7)", DefaultValueFactory = _ => 0 };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 12345 };
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
@@ -32,7 +34,7 @@ public static class CommandLine
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Trailbreaker, an off-road truck game.");
-        foreach (var o in new Option[] { DataDir, Headless, SceneOption, Frames, Seconds, Screenshot, Set, Press, TypeText, Report, Seed })
+        foreach (var o in new Option[] { DataDir, Headless, SceneOption, Frames, Seconds, Screenshot, Set, Press, TypeText, Report, Seed, AutoplayOption, Vehicle })
             root.Options.Add(o);
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Fail(stderr, parsed.Errors[0].Message);
@@ -50,7 +52,7 @@ public static class CommandLine
         try
         {
             Directory.CreateDirectory(options.DataDir);
-            engine = GameHost.CreateEngine(options.DataDir, options.Seed, options.Headless, echoLog: !options.Report);
+            engine = GameHost.CreateEngine(options.DataDir, options.Seed, options.Headless, echoLog: !options.Report && parsed.GetValue(AutoplayOption) == null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or StoreUnavailableException or ArgumentException or NotSupportedException)
         {
@@ -67,11 +69,21 @@ public static class CommandLine
                 stderr.WriteLine($"trailbreaker: there is no scene named '{first}'");
                 return BadUsage;
             }
+            if (parsed.GetValue(AutoplayOption) is string autoplay)
+                return RunAutoplay(engine, autoplay, parsed.GetValue(Vehicle), stdout, stderr);
             engine.Scenes.Load(first);
             var automation = new Automation(options.Presses, options.Types, stderr);
             GameLoop.Run(engine, options, automation);
             if (options.Report) stdout.WriteLine(RunReport.Json(engine));
         }
+        return Ok;
+    }
+
+    private static int RunAutoplay(GameEngine engine, string what, int vehicle, TextWriter stdout, TextWriter stderr)
+    {
+        if (!Autoplay.TryParse(what, out var mode, out int level)) return Fail(stderr, $"--autoplay '{what}' is not MODE:LEVEL with MODE race, chase or free and LEVEL 1 to 10");
+        if (vehicle < 0 || vehicle > 7) return Fail(stderr, "--vehicle must be 0 to 7");
+        stdout.WriteLine(Autoplay.Json(Autoplay.Run(engine, mode, level, vehicle)));
         return Ok;
     }
 

@@ -45,13 +45,21 @@ public static class FreeLevels
         if (timer == null) return;
         timer.Seconds = 30f;
         timer.Minutes = 0f;
-        if (gameplay.stunts is { } stunts)
+        // The play screen's own panel and dialog stand when the UI builder made them.
+        if (gameplay.stunts is { } stunts && stunts.GetComponent<StuntsPanel>() == null)
         {
             var panel = stunts.AddComponent<StuntsPanel>();
             panel._time = timer;
             panel.timeText = new SceneObject("TimeLeft", stunts.Transform).AddComponent<Text>();
             panel.distanceText = new SceneObject("ToFinish", stunts.Transform).AddComponent<Text>();
         }
+        if (timer.timeup == null) AddTimeUp(timer);
+        foreach (var level in Levels(gameplay.levels3))
+            if (level.GetComponent<FreeDriveTimer>() is { } start) start._time = timer;
+    }
+
+    private static void AddTimeUp(TimeCounter timer)
+    {
         var canvas = timer.SceneObject.Transform.Root.SceneObject;
         var timeup = new SceneObject("timeup", canvas.Transform);
         new SceneObject("Caption", timeup.Transform).AddComponent<Text>().text = "TIME UP";
@@ -59,8 +67,6 @@ public static class FreeLevels
         _ = new SceneObject("OnHome", timeup.Transform);
         timeup.SetActive(false);
         timer.timeup = timeup;
-        foreach (var level in Levels(gameplay.levels3))
-            if (level.GetComponent<FreeDriveTimer>() is { } start) start._time = timer;
     }
 
     private static IEnumerable<SceneObject> Levels(SceneObject? container)

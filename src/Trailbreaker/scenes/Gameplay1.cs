@@ -36,7 +36,7 @@ public static class Gameplay1
             var level = race[n - 1];
             for (int slot = 0; slot < 3; slot++)
             {
-                var rival = Gameplay1Vehicles.RaceRival(rivalHolder.Transform, n, slot, level.Route, level.Terrain.Layout.RivalSkill);
+                var rival = Gameplay1Vehicles.RaceRival(rivalHolder.Transform, n, slot, level.Route, Gameplay1Vehicles.SlotSkill(level.Terrain.Layout.RivalSkill, slot));
                 var (position, rotation) = LevelPieces.GridSlot(level.Terrain, slot);
                 rival.Transform.Position = position;
                 rival.Transform.Rotation = rotation;

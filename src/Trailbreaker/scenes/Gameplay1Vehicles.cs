@@ -1,4 +1,6 @@
 using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Vehicles;
 using Trailbreaker.Rules;
@@ -17,25 +19,30 @@ public static class Gameplay1Vehicles
         "Tundra", "Wren", "Axel", "Sable", "Crag", "Lola", "Flint", "Oakley", "Zephyr", "Brick",
     };
 
+    /// <summary>The three rivals of a level drive a little apart: the first at the level's skill, each next one a step below.</summary>
+    public static float SlotSkill(float levelSkill, int slot) => Math.Clamp(levelSkill - 0.05f * slot, 0f, 1f);
+
     public static string RivalName(int level, int slot) => RivalNames[(3 * (level - 1) + slot) % RivalNames.Length];
 
-    /// <summary>Player truck <paramref name="index"/>: off, its controller off, with a "Smoke" child and a hood camera.</summary>
+    /// <summary>
+    /// Player truck <paramref name="index"/> from the vehicle factory: off, its controller off, with
+    /// its exhaust "Smoke", its hood camera, the rule components and a standing marker.
+    /// </summary>
     public static (SceneObject Truck, SceneObject Standing, SceneObject HoodCam) PlayerTruck(Transform parent, int index)
     {
-        var truck = new SceneObject("Truck" + index, parent) { Tag = Tags.Player };
-        var controller = truck.AddComponent<VehicleController>();
-        controller.Enabled = false;
+        var truck = VehicleFactory.PlayerTruck(index, parent);
+        truck.GetComponent<VehicleController>()!.Enabled = false;
         truck.AddComponent<playerdamage>();
         truck.AddComponent<playerscri>();
+        truck.AddComponent<Playerscrip>();
         truck.AddComponent<RacerInfo>().name = "You";
-        var smoke = new SceneObject("Smoke", truck.Transform);
-        smoke.SetActive(false);
+        var engine = truck.AddComponent<AudioSource>();
+        engine.Clip = EngineClips.Loop();
+        engine.Loop = true;
+        truck.AddComponent<EngineSound>().source = engine;
         var standing = new SceneObject("Standing", truck.Transform);
         standing.SetActive(false);
-        var hood = new SceneObject("HoodCam", truck.Transform);
-        hood.AddComponent<Trailbreaker.Platform.Rendering.Camera>().FieldOfView = 70f;
-        hood.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1.9f, -0.6f);
-        hood.SetActive(false);
+        var hood = truck.Transform.Find("HoodCam")!.SceneObject;
         truck.SetActive(false);
         return (truck, standing, hood);
     }
@@ -43,24 +50,11 @@ public static class Gameplay1Vehicles
     /// <summary>Rival <paramref name="slot"/> (tag "Enemy", "Enemy1", "Enemy2") of race level <paramref name="level"/>.</summary>
     public static SceneObject RaceRival(Transform parent, int level, int slot, SceneObject route, float skill)
     {
-        string tag = slot switch { 0 => Tags.Enemy, 1 => Tags.Enemy1, _ => Tags.Enemy2 };
-        var rival = new SceneObject($"Rival{level}_{slot}", parent) { Tag = tag };
-        rival.AddComponent<VehicleController>().canControl = false;
-        var driver = rival.AddComponent<RivalDriver>();
-        driver.Route = route.GetComponent<WaypointRoute>();
-        _ = skill;
+        var rival = VehicleFactory.Rival(slot, parent, route.GetComponent<WaypointRoute>(), skill);
+        rival.Name = $"Rival{level}_{slot}";
+        rival.GetComponent<VehicleController>()!.canControl = false;
         rival.AddComponent<RacerInfo>().name = RivalName(level, slot);
         rival.SetActive(false);
         return rival;
-    }
-
-    /// <summary>Chase vehicle <paramref name="slot"/> of chase level <paramref name="level"/>: a police car.</summary>
-    public static SceneObject ChaseVehicle(Transform parent, int level, int slot, SceneObject route)
-    {
-        var car = new SceneObject($"Police{level}_{slot}", parent) { Tag = Tags.Police };
-        car.AddComponent<VehicleController>().canControl = false;
-        car.AddComponent<RivalDriver>().Route = route.GetComponent<WaypointRoute>();
-        car.SetActive(false);
-        return car;
     }
 }

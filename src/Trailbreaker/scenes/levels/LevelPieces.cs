@@ -9,13 +9,16 @@ namespace Trailbreaker.SceneBuilders.Levels;
 /// <summary>The parts every level is made of: start point, route, checkpoint chain, volumes.</summary>
 public static class LevelPieces
 {
+    /// <summary>How high above the track a truck's origin (its axle height) is put down: the tallest wheels hang free.</summary>
+    public const float DropHeight = 1.0f;
+
     /// <summary>The level object, switched off; its child 0 is the start point at the track's start.</summary>
     public static SceneObject Level(string name, Transform parent, LevelTerrain terrain)
     {
         var level = new SceneObject(name, parent);
         level.SetActive(false);
         var start = new SceneObject("StartPoint", level.Transform);
-        start.Transform.Position = terrain.TrackPoint(0f) + Vector3.UnitY * 0.6f;
+        start.Transform.Position = terrain.TrackPoint(0f) + Vector3.UnitY * DropHeight;
         start.Transform.Rotation = Heading(terrain.Path.DirectionAt(0f));
         var ground = new SceneObject("Ground", level.Transform);
         ground.AddComponent<LevelGround>().Terrain = terrain;
@@ -111,9 +114,9 @@ public static class LevelPieces
         var dir = terrain.Path.DirectionAt(0f);
         var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
         float side = slot switch { 0 => -1f, 1 => 1f, _ => 0f } * terrain.HalfWidth * 0.45f;
-        float back = slot == 2 ? 16f : 8f;
+        float back = slot == 2 ? 22f : 11f;
         var p = terrain.Path.At(0f) - dir * back + right * side;
-        p.Y = terrain.TrackHeight(0f) + 0.6f;
+        p.Y = terrain.TrackHeight(0f) + DropHeight;
         return (p, Heading(dir));
     }
 }

@@ -1,0 +1,42 @@
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.Vehicles;
+
+namespace Trailbreaker.LevelPlay;
+
+/// <summary>
+/// Puts a computer driver at the wheel of the player's truck: it follows the route of the level
+/// being played at full skill and takes over from the player's controls once the countdown hands
+/// the truck over. Used by --autoplay and the tests that drive every level to its end.
+/// </summary>
+public static class Autopilot
+{
+    public const float FullSkill = 1f;
+
+    /// <summary>Engages the autopilot on the chosen truck; false when no truck or route is there.</summary>
+    public static bool Engage(Gameplay gameplay, float skill = FullSkill)
+    {
+        var truck = gameplay.PlayerVehicle;
+        var route = ActiveRoute(gameplay);
+        if (truck == null || route == null) return false;
+        var driver = truck.GetComponent<RivalDriver>() ?? truck.AddComponent<RivalDriver>();
+        driver.Route = route;
+        driver.Skill = skill;
+        driver.CurrentWaypoint = Math.Min(1, route.Count - 1);
+        return true;
+    }
+
+    /// <summary>The route of the level the store says is being played, in whichever mode.</summary>
+    public static WaypointRoute? ActiveRoute(Gameplay gameplay)
+    {
+        SceneObject? container;
+        int level;
+        if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race) (container, level) = (gameplay.levels, SaveStore.GetInt(StoreKeys.LeveNo));
+        else if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police) (container, level) = (gameplay.levels2, SaveStore.GetInt(StoreKeys.LeveNo1));
+        else if (SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free) (container, level) = (gameplay.levels3, SaveStore.GetInt(StoreKeys.LeveNo2));
+        else return null;
+        if (container == null || level < 1 || level > container.Transform.ChildCount) return null;
+        return container.Transform.GetChild(level - 1).Find("Route")?.SceneObject.GetComponent<WaypointRoute>();
+    }
+}
