@@ -112,7 +112,8 @@ public class CheckpointRoadTests : IDisposable
 
     private bool Locked(int level) => host.FindIncludingInactive("Level" + level)!.Transform.Find("Lock")!.SceneObject.ActiveSelf;
 
-    // The truck drives through the checkpoint gates in order, then over the finish line first.
+    // The truck is put through the checkpoint gates in order, then over the finish line first; the
+    // gates and the finish see it enter as they would a driving truck (it carries a rigid body).
     private void WinTheRace(SceneObject level, SceneObject truck)
     {
         host.StepSeconds(1.8);
@@ -121,10 +122,9 @@ public class CheckpointRoadTests : IDisposable
         {
             Assert.True(gate.ActiveSelf, $"{gate.Name} is not the next gate");
             truck.Transform.Position = gate.Transform.Position;
-            gate.GetComponent<checkpointsactive>()!.Arrive(truck);
-            host.StepFrames(1);
+            Assert.True(host.StepUntil(() => !gate.ActiveSelf, 0.5), $"{gate.Name} did not see the truck");
         }
         truck.Transform.Position = finish.Transform.Position;
-        finish.Arrive(truck);
+        Assert.True(host.StepUntil(() => finish.position > 0, 0.5), "the finish did not see the truck");
     }
 }
