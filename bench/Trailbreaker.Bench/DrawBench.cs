@@ -8,7 +8,7 @@ namespace Trailbreaker.Bench;
 /// The drawing benchmark (`draw`): the 3D showcase valley at 1280x720 on a quality level (the default
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
 /// frames per second as the median and the 1% low. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--screenshot out.png]
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--screenshot out.png]
 /// </summary>
 public static class DrawBench
 {
@@ -30,7 +30,17 @@ public static class DrawBench
         var times = new List<double>(frames + 1);
         using (var engine = new GameEngine(new EngineOptions(dir, Headless: false)))
         {
-            engine.Scenes.Register(Showcase.SceneName, () => Showcase.Build(fog, rain));
+            engine.Scenes.Register(Showcase.SceneName, () =>
+            {
+                Showcase.Build(fog, rain);
+                // The scene sets its own fog; these override it once it is built.
+                if (StringArg(args, "--fog-density") is string fd && float.TryParse(fd, NumberStyles.Float, CultureInfo.InvariantCulture, out float density))
+                {
+                    RenderSettings.FogDensity = density;
+                    RenderSettings.FogMode = FogMode.Exponential;
+                }
+                if (StringArg(args, "--fog-colour") is string fc && ColorUtility.TryParseHtmlString(fc, out var fogColour)) RenderSettings.FogColor = fogColour;
+            });
             engine.Scenes.Load(Showcase.SceneName);
             engine.App.TargetFrameRate = 0; // measure what the machine can draw
             QualitySettings.SetLevel(quality);

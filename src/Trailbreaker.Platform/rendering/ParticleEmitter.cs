@@ -69,7 +69,8 @@ public sealed class ParticleEmitter : Behaviour
     protected override void OnEnable()
     {
         EnsurePool();
-        rng ^= (uint)(SceneObject.GetHashCode() * 2654435761u) | 1u;
+        // Seeded from the object, so the same scene shows the same effects every run.
+        rng = (uint)((SceneObject.Id + 1) * 2654435761L) | 1u;
         RenderWorld.Register(RenderWorld.Current.Emitters, this);
         if (Prewarm)
         {

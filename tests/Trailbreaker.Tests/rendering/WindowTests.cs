@@ -53,6 +53,8 @@ public class WindowTests : IDisposable
             using var engine = WindowEngine(() =>
             {
                 parts = Showcase.Build(fog);
+                // Particles in front of the truck would blur the comparison; this is about surfaces.
+                foreach (var e in Scene.FindAll<ParticleEmitter>()) e.Enabled = false;
                 RenderSettings.FogColor = Color.FromHex(0x101348);
                 RenderSettings.FogMode = FogMode.Exponential;
                 RenderSettings.FogDensity = 0.02f;
