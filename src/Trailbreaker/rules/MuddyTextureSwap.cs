@@ -1,17 +1,23 @@
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 
 namespace Trailbreaker.Rules;
 
 /// <summary>
-/// Turns one racer's truck muddy when it drives through a volume tagged "Mud". The four
-/// racers' swappers differ only in what they log. The swap itself (the first material of each
-/// of the five body parts gets its muddy texture, on the renderer's own copy) is wired to the
-/// renderer's materials when those land; until then <see cref="Muddy"/> records it.
+/// Turns one racer's truck muddy: the first material of each of its five body parts gets its
+/// muddy texture. Each renderer's own copy of the material is changed, so trucks sharing a
+/// material stay clean. The four racers' swappers differ only in what they log.
 /// </summary>
 public abstract class MuddyTextureSwap : Behaviour
 {
     public const int Parts = 5;
+
+    /// <summary>The muddy textures; entry i belongs to renderer i.</summary>
+    public Texture[] _texture = Array.Empty<Texture>();
+
+    /// <summary>The renderers of the truck's body parts.</summary>
+    public MeshRenderer[] _mesh = Array.Empty<MeshRenderer>();
 
     /// <summary>True once the truck has turned muddy; it stays so for the rest of the scene.</summary>
     public bool Muddy { get; private set; }
@@ -23,6 +29,12 @@ public abstract class MuddyTextureSwap : Behaviour
     {
         if (Mytag != Tags.Mud) return;
         if (LogLine is { } line) Log.Info(line);
+        for (int i = 0; i < Parts; i++)
+        {
+            if (i >= _mesh.Length || i >= _texture.Length || _mesh[i] == null) continue;
+            var material = _mesh[i].Material;
+            if (material != null) material.MainTexture = _texture[i];
+        }
         Muddy = true;
     }
 }

@@ -49,6 +49,8 @@ public sealed class Playerscrip : Behaviour
     public IEnumerator<Wait> stillwait()
     {
         yield return Wait.Seconds(4f);
+        // The ending is a chase won: it pays the level's reward like the course end does.
+        GetComponent<playerscri>()?.PayChaseReward();
         _gameplay?.setCount(Tag);
     }
 }

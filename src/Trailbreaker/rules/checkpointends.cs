@@ -28,6 +28,8 @@ public sealed class checkpointends : Behaviour
     public void Arrive(SceneObject body)
     {
         if (body.Tag != Tags.Player) return;
+        // The level can start before the chosen truck is switched on: then the truck arriving is the one.
+        _player ??= body.GetComponent<playerscri>();
         string own = Tag;
         int active = 0;
         for (int i = 0; i < checkpoints.Length; i++)

@@ -27,7 +27,8 @@ public sealed class level2stop : Behaviour
         var rival = other.SceneObject;
         var controller = rival.GetComponent<VehicleController>();
         if (controller != null) controller.Enabled = false;
-        VehicleBodies.SetKinematic(rival, true);
+        var body = rival.GetComponent<RigidBody>();
+        if (body != null) body.IsKinematic = true;
         if (entry < childs.Length && childs[entry] is { } standIn)
         {
             standIn.Transform.SetParent(null, keepWorldPose: true);

@@ -39,12 +39,22 @@ public sealed class playerscri : Behaviour
             _gameplay?.setCount1(Tag);
             return;
         }
+        if (!PayChaseReward()) return;
+        _gameplay?.setCount(Tag);
+    }
+
+    /// <summary>
+    /// Pays the chase reward of the level being played into "Points1" and the total; false when
+    /// the level has no reward. Also used by the cinematic ending, which is a chase win too.
+    /// </summary>
+    public bool PayChaseReward()
+    {
         int reward = ChaseReward(SaveStore.GetInt(StoreKeys.LeveNo1));
-        if (reward == 0) return;
+        if (reward == 0) return false;
         _points = reward;
         SaveStore.SetInt(StoreKeys.Points1, reward);
-        _gameplay?.setCount(Tag);
         PayWin();
+        return true;
     }
 
     protected override void OnTriggerEnter(Collider other) => Entered(other.SceneObject);

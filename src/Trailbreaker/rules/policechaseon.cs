@@ -1,5 +1,6 @@
 using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Vehicles;
 
 namespace Trailbreaker.Rules;
@@ -21,7 +22,8 @@ public sealed class policechaseon : Behaviour
         if (controller != null) controller.Enabled = true;
         var siren = GetComponent<AudioSource>();
         if (siren != null) siren.Enabled = true;
-        VehicleBodies.SetKinematic(SceneObject, false);
+        var body = GetComponent<RigidBody>();
+        if (body != null) body.IsKinematic = false;
         LightBar(Transform)?.SceneObject.SetActive(true);
     }
 

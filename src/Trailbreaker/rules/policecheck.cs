@@ -29,14 +29,16 @@ public sealed class policecheck : Behaviour
         string tag = contact.OtherTag;
         if (tag != Tags.Enemy && tag != Tags.Enemy1 && tag != Tags.Enemy2 && tag != Tags.Player) return;
 
+        var ownBody = GetComponent<RigidBody>();
         for (int i = 0; i < _policecar.Length; i++)
         {
             var car = _policecar[i];
             if (car == null) continue;
-            VehicleBodies.SetKinematic(car, false);
+            var body = car.GetComponent<RigidBody>();
+            if (body != null) body.IsKinematic = false;
             var controller = car.GetComponent<VehicleController>();
             if (controller != null) controller.Enabled = true;
-            VehicleBodies.Push(SceneObject, Transform.Forward * PushPerCar);
+            ownBody?.AddForce(Transform.Forward * PushPerCar, ForceMode.Force);
         }
         if (SoundManager.HasInstance) SoundManager.Instance.StartpoliceSound();
         check = false;

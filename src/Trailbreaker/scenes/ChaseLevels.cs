@@ -2,6 +2,7 @@ using System.Numerics;
 using Trailbreaker.Presentation;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Vehicles;
 using Trailbreaker.Rules;
 using Trailbreaker.SceneBuilders.Levels;
@@ -18,6 +19,15 @@ namespace Trailbreaker.SceneBuilders;
 public static class ChaseLevels
 {
     private static readonly string[] HunterTags = { Tags.Enemy, Tags.Enemy1, Tags.Enemy2 };
+
+    /// <summary>How far behind the start line the hunters wait for the hand-over.</summary>
+    public const float HunterHeadStart = 40f;
+
+    /// <summary>The police cars' driving skill: a little slower than a well-driven truck on the straights.</summary>
+    public const float PoliceSkill = 0.45f;
+
+    /// <summary>The hunters get keener from level to level, but stay a little slower than a truck driven well.</summary>
+    public static float HunterSkill(int level) => 0.2f + 0.3f * (level - 1) / 9f;
 
     public static ChaseLevelSet Build(LevelBuildContext context)
     {
@@ -47,9 +57,9 @@ public static class ChaseLevels
 
             for (int slot = 0; slot < 3; slot++)
             {
-                var hunter = Hunter(hunters.Transform, n, slot, route);
+                var hunter = Hunter(hunters.Transform, n, slot, route, HunterSkill(n));
                 var (position, rotation) = LevelPieces.GridSlot(terrain, slot);
-                hunter.Transform.Position = position - terrain.Path.DirectionAt(0f) * 30f;
+                hunter.Transform.Position = position - terrain.Path.DirectionAt(0f) * HunterHeadStart;
                 hunter.Transform.Rotation = rotation;
                 vehicles[3 * (n - 1) + slot] = hunter;
             }
@@ -68,12 +78,14 @@ public static class ChaseLevels
     }
 
     /// <summary>A hunter of the chase: a rival truck that goes for the player's truck and rams it.</summary>
-    public static SceneObject Hunter(Transform parent, int level, int slot, SceneObject route)
+    public static SceneObject Hunter(Transform parent, int level, int slot, SceneObject route, float skill)
     {
-        var car = new SceneObject($"Hunter{level}_{slot}", parent) { Tag = HunterTags[slot] };
-        car.AddComponent<VehicleController>().canControl = false;
-        car.AddComponent<RivalDriver>().Route = route.GetComponent<WaypointRoute>();
+        var car = VehicleFactory.Rival(slot, parent, route.GetComponent<WaypointRoute>(), skill);
+        car.Name = $"Hunter{level}_{slot}";
+        car.GetComponent<RivalDriver>()!.ChaseMode = true;
+        car.GetComponent<VehicleController>()!.canControl = false;
         car.AddComponent<RacerInfo>().name = Gameplay1Vehicles.RivalName(level, slot);
+        RacerMud.Wire(car);
         car.SetActive(false);
         return car;
     }
@@ -84,10 +96,7 @@ public static class ChaseLevels
         float at = terrain.Path.Length * features.PoliceAt;
         var dir = terrain.Path.DirectionAt(at);
         var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
-        var barrier = new SceneObject("policecheck", level.Transform);
-        barrier.Transform.Position = terrain.TrackPoint(at) + Vector3.UnitY * 0.5f;
-        barrier.Transform.Rotation = LevelPieces.Heading(dir);
-        LevelLooks.Gate(barrier, terrain.Layout.TrackWidth, LevelFurniture.PoliceBlue);
+        var barrier = PoliceBarrier.Build(level.Transform, terrain.TrackPoint(at), dir, terrain.Layout.TrackWidth);
         var check = barrier.AddComponent<policecheck>();
 
         var cars = new SceneObject[Math.Max(1, features.PoliceCars)];
@@ -96,8 +105,11 @@ public static class ChaseLevels
         {
             float side = (i % 2 == 0 ? -1f : 1f) * (terrain.HalfWidth + 4f);
             var car = PoliceCar(level.Transform, $"PoliceCar{i}", route);
-            car.Transform.Position = terrain.TrackPoint(at + 6f + 8f * (i / 2)) + right * side + Vector3.UnitY * 0.6f;
-            car.Transform.Rotation = LevelPieces.Heading(-dir);
+            // Parked just before the check, so that once it is crashed they come on from behind.
+            var spot = terrain.TrackPoint(at - 12f - 9f * (i / 2)) + right * side;
+            car.Transform.Position = spot + Vector3.UnitY * 1.2f;
+            car.Transform.Rotation = LevelPieces.Heading(dir);
+            car.GetComponent<PolicePursuit>()!.barrier = check;
             cars[i] = car;
         }
         check._policecar = cars;
@@ -105,27 +117,24 @@ public static class ChaseLevels
     }
 
     /// <summary>
-    /// A police car: off at rest, its controller off; it hunts the route's target once awake.
-    /// The light bar sits where the car model keeps it: child 8, its child 0, that one's child 1.
+    /// A police car from the vehicle factory: off at rest, held still, its engine off; once
+    /// awake it hunts the route's target (the player's truck) wherever it is. The light bar sits
+    /// where the car model keeps it: child 8, its child 0, that one's child 1.
     /// </summary>
     public static SceneObject PoliceCar(Transform parent, string name, SceneObject route)
     {
-        var car = new SceneObject(name, parent) { Tag = Tags.Police };
-        car.AddComponent<VehicleController>().Enabled = false;
-        car.AddComponent<RivalDriver>().Route = route.GetComponent<WaypointRoute>();
+        var car = VehicleFactory.Police(parent, route.GetComponent<WaypointRoute>());
+        car.Name = name;
+        car.GetComponent<RivalDriver>()!.Skill = PoliceSkill;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+        car.GetComponent<VehicleController>()!.Enabled = false;
+        car.AddComponent<PolicePursuit>();
         var siren = car.AddComponent<Trailbreaker.Platform.Audio.AudioSource>();
         siren.Clip = SoundClips.PoliceSiren();
         siren.Loop = true;
         siren.PlayOnAwake = true;
         siren.Enabled = false;
-        string[] parts = { "Body", "Cabin", "WheelFL", "WheelFR", "WheelRL", "WheelRR", "Bumper", "Mirrors" };
-        foreach (var part in parts) _ = new SceneObject(part, car.Transform);
-        var roof = new SceneObject("Roof", car.Transform);
-        var frame = new SceneObject("LightFrame", roof.Transform);
-        _ = new SceneObject("Mount", frame.Transform);
-        var lightBar = new SceneObject("LightBar", frame.Transform);
-        lightBar.AddComponent<PoliceLights>();
-        lightBar.SetActive(false);
+        policechaseon.LightBar(car.Transform)!.SceneObject.AddComponent<PoliceLights>();
         car.AddComponent<policechaseon>();
         car.SetActive(false);
         return car;

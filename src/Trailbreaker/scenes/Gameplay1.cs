@@ -27,7 +27,10 @@ public static class Gameplay1
         var standing = new SceneObject[vehicles.Length];
         var hoodcams = new SceneObject[vehicles.Length];
         for (int i = 0; i < vehicles.Length; i++)
+        {
             (vehicles[i], standing[i], hoodcams[i]) = Gameplay1Vehicles.PlayerTruck(trucks.Transform, i);
+            if (vehicles[i].Transform.ChildCount > 8) RacerMud.Wire(vehicles[i]);
+        }
 
         var rivalHolder = new SceneObject("_vehicles", world.Transform);
         var rivals = new SceneObject[30];
@@ -41,6 +44,7 @@ public static class Gameplay1
                 rival.Transform.Position = position;
                 rival.Transform.Rotation = rotation;
                 rivals[3 * (n - 1) + slot] = rival;
+                if (rival.Transform.ChildCount > 8) RacerMud.Wire(rival);
             }
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Vehicles;
 using Trailbreaker.Rules;
 using Trailbreaker.Tests.Fixtures;
@@ -21,6 +22,8 @@ public class PoliceRulesTests : IDisposable
     private static SceneObject PoliceCar(string name, out SceneObject lightBar)
     {
         var car = RuleStage.Body(name, "Police");
+        var body = car.AddComponent<RigidBody>();
+        body.IsKinematic = true;
         car.AddComponent<VehicleController>().Enabled = false;
         var siren = car.AddComponent<AudioSource>();
         siren.Enabled = false;
@@ -47,6 +50,7 @@ public class PoliceRulesTests : IDisposable
         cars = new SceneObject[carCount];
         for (int i = 0; i < carCount; i++) cars[i] = PoliceCar("PoliceCar" + i, out _);
         var barrierObject = RuleStage.Body("policecheck", "Untagged");
+        barrierObject.AddComponent<RigidBody>();
         barrier = barrierObject.AddComponent<policecheck>();
         barrier._policecar = cars;
     });
@@ -70,6 +74,18 @@ public class PoliceRulesTests : IDisposable
         stage.Touch(barrier.SceneObject, RuleStage.Body("Bumper", tag));
         Assert.Equal(!starts, barrier.check);
         Assert.All(cars, c => Assert.Equal(starts, c.GetComponent<VehicleController>()!.Enabled));
+        Assert.All(cars, c => Assert.Equal(!starts, c.GetComponent<RigidBody>()!.IsKinematic));
+    }
+
+    [Fact]
+    public void With_three_police_cars_the_barrier_is_pushed_three_times_in_the_step_of_the_first_contact()
+    {
+        Load(3);
+        var body = barrier.GetComponent<RigidBody>()!;
+        stage.Touch(barrier.SceneObject, RuleStage.Body("Truck", "Player"));
+        var expected = barrier.Transform.Forward * (3 * policecheck.PushPerCar);
+        Assert.Equal(expected.Z, body.PendingForce.Z, 4);
+        Assert.Equal(expected.X, body.PendingForce.X, 4);
     }
 
     [Fact]
@@ -96,6 +112,7 @@ public class PoliceRulesTests : IDisposable
         stage.Host.StepSeconds(0.2);
         Assert.True(car.GetComponent<VehicleController>()!.Enabled);
         Assert.True(car.GetComponent<AudioSource>()!.Enabled);
+        Assert.False(car.GetComponent<RigidBody>()!.IsKinematic);
         Assert.True(lightBar.ActiveSelf);
     }
 
@@ -106,6 +123,7 @@ public class PoliceRulesTests : IDisposable
         stage.Load(() => idle = PoliceCar("Parked", out _));
         stage.Host.StepSeconds(5);
         Assert.False(idle.GetComponent<VehicleController>()!.Enabled);
+        Assert.True(idle.GetComponent<RigidBody>()!.IsKinematic);
     }
 
     [Theory]
@@ -128,11 +146,13 @@ public class PoliceRulesTests : IDisposable
             volume = new SceneObject("level2stop");
             volume.AddComponent<level2stop>().childs = standIns;
             rival = RuleStage.Body("Rival", tag);
+            rival.AddComponent<RigidBody>();
             rival.AddComponent<VehicleController>();
         });
         stage.Enter(volume, rival);
         Assert.False(rival.ActiveSelf);
         Assert.False(rival.GetComponent<VehicleController>()!.Enabled);
+        Assert.True(rival.GetComponent<RigidBody>()!.IsKinematic);
         Assert.True(standIns[entry].ActiveSelf);
         Assert.Null(standIns[entry].Transform.Parent);
         parent.Transform.Position = new Vector3(100, 0, 0);
