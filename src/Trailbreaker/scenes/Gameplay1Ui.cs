@@ -103,11 +103,11 @@ public static class Gameplay1Ui
         UiKit.Card(badge.SceneObject.AddComponent<Image>());
         badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Label(badge.Transform, "Caption", "POS", new Vector2(0, 20), new Vector2(140, 24), 18, color: UiKit.TextMuted, anchor: Top);
-        var place = UiKit.Label(badge.Transform, "playernumbering", "1", new Vector2(-14, 10), new Vector2(80, 70), 60, TextAlign.MiddleRight, UiKit.Title);
+        var place = UiKit.Label(badge.Transform, "playernumbering", "1", new Vector2(-24, 10), new Vector2(80, 70), 60, TextAlign.MiddleRight, UiKit.Title);
         place.Bold = true;
         place.Shadow = true;
         hud.placeText = place;
-        hud.placeOfText = UiKit.Label(badge.Transform, "PlaceOf", "/4", new Vector2(38, 20), new Vector2(60, 40), 28, TextAlign.MiddleLeft, UiKit.TextLight);
+        hud.placeOfText = UiKit.Label(badge.Transform, "PlaceOf", "/4", new Vector2(50, 20), new Vector2(56, 40), 28, TextAlign.MiddleLeft, UiKit.TextLight);
         return badge.SceneObject;
     }
 
