@@ -68,7 +68,9 @@ public static class FrontEndBackdrop
             // Flat in the middle where the truck stands, hills rising towards the horizon.
             float rise = Math.Clamp((distance - 0.12f) * 1.6f, 0f, 1f);
             float hills = ProceduralTextures.Fractal(u, v, 5, 4, seed) * 22f;
-            heights[x, z] = rise * rise * hills + ProceduralTextures.Fractal(u, v, 24, 2, seed + 1) * 0.35f;
+            // Small bumps everywhere but under the pad, where the truck's tyres must show.
+            float bumps = Math.Clamp((distance - 0.045f) * 20f, 0f, 1f);
+            heights[x, z] = rise * rise * hills + bumps * ProceduralTextures.Fractal(u, v, 24, 2, seed + 1) * 0.35f;
         }
         var mesh = HeightField.Create(heights, cell, 0.2f, (h, slope) =>
         {
@@ -114,7 +116,7 @@ public static class FrontEndBackdrop
     {
         var texture = ProceduralTextures.Noise("gravel", 128, Color.FromHex(0x6E6A62), Color.FromHex(0x9A958A), 32, 3, 5);
         var pad = MeshRenderer.Create("Pad", Primitives.Cylinder(4.2f, 0.16f, 48), new Material("gravel", Color.White, texture), parent);
-        pad.Transform.Position = new Vector3(0f, 0.05f, 0f);
+        pad.Transform.Position = new Vector3(0f, -0.05f, 0f); // top just above the flat ground
         pad.CastShadows = false;
     }
 

@@ -61,7 +61,7 @@ public static class GunSelectionScene
         nameplate.classes = Classes();
 
         room.VehiclesLockImage = Padlock(canvas.Transform, "VehiclesLockImage", Centre, new Vector2(0f, -40f), 120f);
-        room.PriceText = Label(canvas.Transform, "PriceText", "PRICE", Bottom, new Vector2(-60f, -96f), new Vector2(120f, 40f), 24, Muted, TextAlign.MiddleRight).SceneObject;
+        room.PriceText = Label(canvas.Transform, "PriceText", "PRICE", Bottom, new Vector2(-100f, -96f), new Vector2(120f, 40f), 24, Ink, TextAlign.MiddleRight).SceneObject;
         room.MoneyIcon = Coin(canvas.Transform, "MoneyIcon", Bottom, new Vector2(-10f, -96f), 40f);
         room.VehiclePriceText = Label(canvas.Transform, "VehiclePriceText", "0", Bottom, new Vector2(100f, -96f), new Vector2(160f, 44f), 34, Gold, TextAlign.MiddleLeft, bold: true);
 

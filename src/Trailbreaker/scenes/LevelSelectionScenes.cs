@@ -25,7 +25,10 @@ public static class LevelSelectionScenes
         selection.moreAppsPage = WebLinks.Current.DeveloperStorePage;
 
         Label(canvas.Transform, "Title", mode.ToUpperInvariant(), Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
-        Label(canvas.Transform, "Subtitle", "Choose a level. " + blurb, Top, new Vector2(0f, 82f), new Vector2(900f, 34f), 24, Muted);
+        // The subtitle sits on a dark band: the overcast sky behind it is nearly white.
+        var band = Place(canvas.Transform, "SubtitleBand", Top, new Vector2(0f, 84f), new Vector2(940f, 40f));
+        Box(band, new Color(Card.R, Card.G, Card.B, 0.78f), 20f).RaycastTarget = false;
+        Label(band.Transform, "Subtitle", "Choose a level. " + blurb, Centre, Vector2.Zero, new Vector2(920f, 34f), 22, Ink);
         Button(canvas.Transform, "OnBack", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(160f, 56f), selection.OnBack);
 
         var total = Place(canvas.Transform, "PointsBadge", TopRight, new Vector2(-24f, 20f), new Vector2(250f, 60f));
@@ -47,9 +50,12 @@ public static class LevelSelectionScenes
             float y = i < 5 ? -92f : 92f;
             var button = Button(levels.Transform, "Level" + level, "", Centre, new Vector2(x, y), new Vector2(160f, 160f),
                 () => selection.OnLevelSelect(level), UiStyle.Primary);
-            // The padlock is the button's first child: the selection reads it as the lock.
-            var padlock = Padlock(button.Transform, "Lock", Bottom, new Vector2(0f, -14f), 62f);
-            padlock.SetActive(i != 0);
+            // The lock is the button's first child (the selection reads it as the lock): a dark
+            // veil over the whole button with the padlock on it, so a locked level looks shut.
+            var veil = Place(button.Transform, "Lock", Centre, Vector2.Zero, new Vector2(160f, 160f));
+            Box(veil, Color.FromHex(0x10161F, 0.62f), 16f).RaycastTarget = false;
+            Padlock(veil.Transform, "Padlock", Bottom, new Vector2(0f, -14f), 62f);
+            veil.SetActive(i != 0);
             var caption = button.Transform.Find("Label")!;
             caption.SetParent(null, keepWorldPose: false);
             caption.SetParent(button.Transform, keepWorldPose: false);

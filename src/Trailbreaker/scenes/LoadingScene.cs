@@ -21,6 +21,9 @@ public static class LoadingScene
         var veil = panel.GetComponent<Platform.UI.Image>()!;
         veil.Color = new Color(0.06f, 0.08f, 0.11f, 0.55f);
         veil.GradientBottom = new Color(0.06f, 0.08f, 0.11f, 0.9f);
+        // Title, caption and bar move up so the truck on the pad below them stays in view.
+        foreach (var part in new[] { "Title", "Caption", "Bar" })
+            panel.Transform.Find(part)!.SceneObject.GetComponent<Platform.UI.RectTransform>()!.AnchoredPosition += new System.Numerics.Vector2(0f, -200f);
         var screen = panel.AddComponent<Loadingsdk>();
         screen.LoadingText = panel.Transform.Find("Caption")!.SceneObject.GetComponent<Platform.UI.Text>();
         screen.texts = new List<string> { "Loading", "Loading.", "Loading..", "Loading..." };

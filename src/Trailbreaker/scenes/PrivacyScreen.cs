@@ -19,10 +19,11 @@ public static class PrivacyScreen
         privacy.AddComponent<RectTransform>().Stretch();
         var backdrop = Fill(privacy.Transform, "Backdrop", Color.FromHex(0x1C2632));
         backdrop.GetComponent<Image>()!.GradientBottom = Color.FromHex(0x0D1218);
-        Label(privacy.Transform, "GameTitle", "TRAILBREAKER", Top, new Vector2(0f, 40f), new Vector2(900f, 90f), 72, Primary, bold: true);
 
         var dialog = Dialog(privacy.Transform, "PolicyDialog", "Privacy policy", new Vector2(760f, 420f));
         var card = CardOf(dialog);
+        // The title after the dialog, so the dialog's dim backdrop does not cover it.
+        Label(privacy.Transform, "GameTitle", "TRAILBREAKER", Top, new Vector2(0f, 40f), new Vector2(900f, 90f), 72, Primary, bold: true);
         Label(card, "PolicyText",
             "Trailbreaker keeps your progress, your racer name and your settings on this computer only. " +
             "Nothing is sent anywhere unless you open a web page from the menus.\n\n" +
