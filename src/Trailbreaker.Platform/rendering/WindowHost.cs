@@ -76,6 +76,7 @@ public static class WindowHost
             renderer.Dispose();
             sound?.Close();
             Raylib.CloseWindow();
+            GlContext.Closed();
             RaylibLog.Uninstall();
         }
         return true;

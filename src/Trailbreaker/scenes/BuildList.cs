@@ -17,5 +17,6 @@ public static class BuildList
         scenes.Register(SceneNames.Gameplay1, Gameplay1.Build);
         scenes.Register(SceneNames.Loading, LoadingScene.Build);
         scenes.RegisterHidden(TestYard.SceneName, TestYard.Build);
+        scenes.RegisterHidden(Platform.Rendering.Showcase.SceneName, () => Platform.Rendering.Showcase.Build());
     }
 }

@@ -144,6 +144,47 @@ public class WindowTests : IDisposable
         Assert.Equal(0, after - before);
     }
 
+    [DisplayFact]
+    public void Uploads_no_longer_drawn_are_freed_and_come_back_when_drawn_again()
+    {
+        MeshRenderer rock = null!;
+        using var engine = WindowEngine(() =>
+        {
+            var cam = Showcase.Build().Camera.Transform;
+            rock = MeshRenderer.Create("big rock", Primitives.Sphere(3f), new Material("rock", Color.Gray));
+            rock.Transform.Position = cam.Position + cam.Forward * 12f;
+        });
+        Mesh mesh = null!;
+        int frame = 0;
+        object? uploaded = null, afterSweep = null;
+        Trailbreaker.Platform.Rendering.Gl.GlContext.SweepEvery = 10;
+        Trailbreaker.Platform.Rendering.Gl.GlContext.UnusedFrames = 20;
+        try
+        {
+            WindowHost.Run(engine, new WindowRunOptions
+            {
+                MaxFrames = 70, Sound = false, ScreenshotPath = Shot("sweep"),
+                BeforeFrame = _ =>
+                {
+                    frame++;
+                    if (frame == 5) { mesh = rock.Mesh!; uploaded = mesh.Gpu; rock.Enabled = false; }
+                    if (frame == 50) { afterSweep = mesh.Gpu; rock.Enabled = true; }
+                },
+            });
+        }
+        finally
+        {
+            Trailbreaker.Platform.Rendering.Gl.GlContext.SweepEvery = 300;
+            Trailbreaker.Platform.Rendering.Gl.GlContext.UnusedFrames = 600;
+        }
+        Assert.NotNull(uploaded);
+        Assert.Null(afterSweep);
+        Assert.NotNull(mesh.Gpu);
+        var shot = ScreenshotPixels.Load(Shot("sweep"));
+        var c = shot.Mean(640, 360, 6);
+        Assert.True(Math.Abs(c.X - c.Z) < 0.05f && Math.Abs(c.X - c.Y) < 0.05f && c.X > 0.1f, $"the grey rock (its shaded side) fills the middle again, saw {c}");
+    }
+
     private sealed class Painter(string name, int order, List<string> calls) : IEngineSystem, IOverlayPainter
     {
         public int Order => order;

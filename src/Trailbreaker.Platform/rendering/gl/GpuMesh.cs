@@ -36,15 +36,35 @@ internal sealed class GpuMesh
     public int Version { get; private set; } = -1;
     private int generation = -1;
 
+    private Mesh? owner;
+    public long LastUsed { get; private set; }
+
     public static GpuMesh For(Mesh mesh)
     {
-        if (mesh.Gpu is GpuMesh ready && ready.Version == mesh.Version && ready.generation == GlContext.Generation) return ready;
-        var gpu = mesh.Gpu as GpuMesh ?? new GpuMesh();
-        if (gpu.generation == GlContext.Generation) gpu.Release();
-        gpu.generation = GlContext.Generation;
+        if (mesh.Gpu is GpuMesh ready && ready.Version == mesh.Version && ready.generation == GlContext.Generation)
+        {
+            ready.LastUsed = GlContext.Frame;
+            return ready;
+        }
+        var gpu = mesh.Gpu as GpuMesh;
+        if (gpu == null || gpu.generation != GlContext.Generation)
+        {
+            gpu = new GpuMesh { owner = mesh, generation = GlContext.Generation };
+            GlContext.Track(gpu);
+        }
+        else gpu.Release();
         gpu.Upload(mesh);
+        gpu.LastUsed = GlContext.Frame;
         mesh.Gpu = gpu;
         return gpu;
+    }
+
+    /// <summary>Frees the upload of a mesh no longer drawn; drawing it again uploads it again.</summary>
+    public void Forget()
+    {
+        Release();
+        if (owner != null && ReferenceEquals(owner.Gpu, this)) owner.Gpu = null;
+        owner = null;
     }
 
     private void Upload(Mesh mesh)

@@ -6,13 +6,28 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 internal sealed class GpuTexture
 {
     public uint Id { get; private set; }
+    public long LastUsed { get; private set; }
     private int generation;
+    private Texture? owner;
+
+    public void Forget()
+    {
+        if (Id != 0) Rlgl.UnloadTexture(Id);
+        Id = 0;
+        if (owner != null && ReferenceEquals(owner.Gpu, this)) owner.Gpu = null;
+        owner = null;
+    }
 
     public static unsafe uint For(Texture? texture)
     {
         if (texture == null) return Rlgl.GetTextureIdDefault();
-        if (texture.Gpu is GpuTexture ready && ready.generation == GlContext.Generation) return ready.Id;
-        var gpu = new GpuTexture { generation = GlContext.Generation };
+        if (texture.Gpu is GpuTexture ready && ready.generation == GlContext.Generation)
+        {
+            ready.LastUsed = GlContext.Frame;
+            return ready.Id;
+        }
+        var gpu = new GpuTexture { generation = GlContext.Generation, owner = texture, LastUsed = GlContext.Frame };
+        GlContext.Track(gpu);
         fixed (byte* p = texture.Pixels)
             gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         int wrap = texture.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;

@@ -50,6 +50,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         finally
         {
             Raylib.EndDrawing();
+            GlContext.EndFrame();
         }
     }
 
