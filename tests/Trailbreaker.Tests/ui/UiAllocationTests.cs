@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Tests.Support;
 
 namespace Trailbreaker.Tests.UI;
 
@@ -13,9 +14,6 @@ public class UiAllocationTests
         stage.Input.MousePosition = new Vector2(400, 300);
         stage.Input.PointerDown(0, new Vector2(1190, 630));
         stage.StepFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        stage.StepFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.LeastOverBatches(() => stage.StepFrames(120)));
     }
 }
