@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         world = new World();
         world.AllowDeactivation = false;
+        // Contacts solved in creation order, not by where the library happens to keep them in memory:
+        // the same inputs give the same run.
+        world.SolveMode = SolveMode.Deterministic;
         world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         world.Gravity = new JVector(0f, -9.81f, 0f);
         contactTracker = new ContactTracker(this);
