@@ -8,7 +8,7 @@ namespace Trailbreaker.Bench;
 /// The drawing benchmark (`draw`): the 3D showcase valley at 1280x720 on a quality level (the default
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
 /// frames per second as the median and the 1% low. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--screenshot out.png]
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1] [--screenshot out.png]
 /// </summary>
 public static class DrawBench
 {
@@ -28,9 +28,17 @@ public static class DrawBench
 
         string dir = Path.Combine(Path.GetTempPath(), "trailbreaker-bench-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>(frames + 1);
-        using (var engine = new GameEngine(new EngineOptions(dir, Headless: false)))
+        string? gameScene = StringArg(args, "--game-scene");
+        using (var engine = gameScene != null ? Trailbreaker.GameHost.CreateEngine(dir, 12345, headless: false) : new GameEngine(new EngineOptions(dir, Headless: false)))
         {
-            engine.Scenes.Register(Showcase.SceneName, () =>
+            if (gameScene != null)
+            {
+                // A race on level 1 with the first truck, as the front end would hand it over.
+                engine.Store.SetInt("PrivacyPolicy", 1);
+                engine.Store.SetInt("ChekMode", 1);
+                engine.Store.SetInt("LeveNo", 1);
+            }
+            if (gameScene == null) engine.Scenes.Register(Showcase.SceneName, () =>
             {
                 Showcase.Build(fog, rain);
                 // The scene sets its own fog; these override it once it is built.
@@ -41,7 +49,7 @@ public static class DrawBench
                 }
                 if (StringArg(args, "--fog-colour") is string fc && ColorUtility.TryParseHtmlString(fc, out var fogColour)) RenderSettings.FogColor = fogColour;
             });
-            engine.Scenes.Load(Showcase.SceneName);
+            engine.Scenes.Load(gameScene ?? Showcase.SceneName);
             engine.App.TargetFrameRate = 0; // measure what the machine can draw
             QualitySettings.SetLevel(quality);
             if (IntArg(args, "--aa", -1) is int aa && aa >= 0) QualitySettings.AntiAliasing = aa;
@@ -69,8 +77,8 @@ public static class DrawBench
         int lowCount = Math.Max(1, fps.Length / 100);
         double low = fps.Take(lowCount).Average();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "draw bench: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps",
-            times.Count, quality, QualitySettings.Levels[quality].Name, fog ? ", fog" : "", rain ? ", rain" : "", median, low, width, height));
+        Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps",
+            times.Count, quality, QualitySettings.Levels[quality].Name, fog ? ", fog" : "", rain ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + ")" : ""));
         return 0;
     }
 
