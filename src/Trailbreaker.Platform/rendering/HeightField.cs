@@ -45,7 +45,7 @@ public static class HeightField
             tris[t++] = a; tris[t++] = c; tris[t++] = b;
             tris[t++] = b; tris[t++] = c; tris[t++] = d;
         }
-        return new Mesh($"HeightField {nx}x{nz}", vertices, normals, uvs, tris, colors);
+        return new Mesh($"HeightField {nx}x{nz}", vertices, normals, uvs, tris, colors) { GridX = nx, GridZ = nz };
     }
 
     /// <summary>The height under a point of the grid's space, interpolated over the cell's triangles.</summary>

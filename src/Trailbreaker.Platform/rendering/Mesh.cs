@@ -41,6 +41,10 @@ public sealed class Mesh
     /// <summary>The renderer's upload of this mesh (window only).</summary>
     internal object? Gpu;
 
+    /// <summary>Samples along X and Z when the mesh is a height-field grid (vertex j * X + i); 0 otherwise.
+    /// Grids are drawn in patches with coarser detail far away.</summary>
+    internal int GridX, GridZ;
+
     public void RecalculateBounds()
     {
         if (Vertices.Length == 0) { Bounds = default; return; }

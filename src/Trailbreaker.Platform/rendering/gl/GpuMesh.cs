@@ -22,15 +22,24 @@ internal sealed class GpuMesh
     private const int Stride = 36;
     private const int GlFloat = 0x1406;
 
-    internal readonly struct Part(uint vao, uint vbo, uint ebo, int indexCount, Bounds bounds)
+    /// <summary>One vertex buffer with one index list per level of detail (plain meshes have one).</summary>
+    internal readonly struct Part(uint vbo, uint[] vaos, uint[] ebos, int[] counts, Bounds bounds)
     {
-        public readonly uint Vao = vao, Vbo = vbo, Ebo = ebo;
-        public readonly int IndexCount = indexCount;
+        public readonly uint Vbo = vbo;
+        public readonly uint[] Vaos = vaos, Ebos = ebos;
+        public readonly int[] Counts = counts;
         public readonly Bounds Bounds = bounds;
     }
 
+    /// <summary>Grid patches: cells per side, and the distances beyond which every 2nd and every 4th sample is used.</summary>
+    private const int GridPatch = 32;
+    private const float HalfDetailFrom = 70f, QuarterDetailFrom = 160f;
+
+    /// <summary>Where the camera is this frame (grid patches pick their detail by distance from it).</summary>
+    public static Vector3 Eye;
+
     /// <summary>Big meshes (terrain) are cut into square patches so the parts out of view are skipped.</summary>
-    private const int PatchTriangles = 4096;
+    private const int PatchTriangles = 1024;
 
     public Part[] Parts { get; private set; } = Array.Empty<Part>();
     public int Version { get; private set; } = -1;
@@ -69,6 +78,7 @@ internal sealed class GpuMesh
 
     private void Upload(Mesh mesh)
     {
+        if (mesh.GridX >= 2 && mesh.GridZ >= 2 && mesh.GridX * mesh.GridZ == mesh.Vertices.Length) { UploadGrid(mesh); return; }
         var parts = new List<Part>();
         var tris = mesh.Triangles;
         int count = tris.Length / 3;
@@ -111,9 +121,67 @@ internal sealed class GpuMesh
         Version = mesh.Version;
     }
 
+    /// <summary>
+    /// A height field in square patches, each with three index lists: every sample, every 2nd and
+    /// every 4th. Far patches draw the coarse lists; skirts hanging from each patch's edges hide
+    /// the seams where neighbours of different detail meet.
+    /// </summary>
+    private void UploadGrid(Mesh mesh)
+    {
+        int nx = mesh.GridX, nz = mesh.GridZ;
+        var parts = new List<Part>();
+        float cell = Vector3.Distance(mesh.Vertices[0], mesh.Vertices[1]);
+        var skirtDrop = new Vector3(0, -1.5f * MathF.Max(cell, 0.5f), 0);
+        var verts = new List<Vertex>();
+        for (int pz = 0; pz < nz - 1; pz += GridPatch)
+        for (int px = 0; px < nx - 1; px += GridPatch)
+        {
+            int cx = Math.Min(GridPatch, nx - 1 - px), cz = Math.Min(GridPatch, nz - 1 - pz);
+            int w = cx + 1;
+            verts.Clear();
+            for (int j = 0; j <= cz; j++)
+            for (int i = 0; i <= cx; i++) verts.Add(Make(mesh, (pz + j) * nx + px + i));
+            int skirtStart = verts.Count;
+            for (int k = 0; k < skirtStart; k++)
+            {
+                var v = verts[k];
+                v.Position += skirtDrop;
+                verts.Add(v);
+            }
+            var lods = new List<ushort>[3];
+            for (int level = 0; level < 3; level++)
+            {
+                int step = 1 << level;
+                if (cx % step != 0 || cz % step != 0) { lods[level] = lods[level - 1]; continue; }
+                var ix = new List<ushort>();
+                for (int j = 0; j < cz; j += step)
+                for (int i = 0; i < cx; i += step)
+                {
+                    ushort a = (ushort)(j * w + i), b = (ushort)(j * w + i + step), c = (ushort)((j + step) * w + i), d = (ushort)((j + step) * w + i + step);
+                    ix.Add(a); ix.Add(c); ix.Add(b);
+                    ix.Add(b); ix.Add(c); ix.Add(d);
+                }
+                for (int i = 0; i < cx; i += step) { Skirt(ix, i, i + step, skirtStart); Skirt(ix, cz * w + i, cz * w + i + step, skirtStart); }
+                for (int j = 0; j < cz; j += step) { Skirt(ix, j * w, (j + step) * w, skirtStart); Skirt(ix, j * w + cx, (j + step) * w + cx, skirtStart); }
+                lods[level] = ix;
+            }
+            parts.Add(Send(verts, lods));
+        }
+        Parts = parts.ToArray();
+        Version = mesh.Version;
+    }
+
+    /// <summary>A skirt quad under an edge segment, facing both ways.</summary>
+    private static void Skirt(List<ushort> ix, int p0, int p1, int skirtStart)
+    {
+        ushort a = (ushort)p0, b = (ushort)p1, c = (ushort)(p0 + skirtStart), d = (ushort)(p1 + skirtStart);
+        ix.Add(a); ix.Add(c); ix.Add(b); ix.Add(b); ix.Add(c); ix.Add(d);
+        ix.Add(a); ix.Add(b); ix.Add(c); ix.Add(b); ix.Add(d); ix.Add(c);
+    }
+
     private static void Flush(List<Part> parts, List<Vertex> verts, List<ushort> indices, Dictionary<int, ushort> map)
     {
-        if (indices.Count > 0) parts.Add(Send(verts, indices));
+        if (indices.Count > 0) parts.Add(Send(verts, new[] { indices }));
         verts.Clear();
         indices.Clear();
         map.Clear();
@@ -126,24 +194,38 @@ internal sealed class GpuMesh
         return new Vertex { Position = mesh.Vertices[i], Uv = mesh.Uvs[i], Normal = mesh.Normals[i], Color = packed };
     }
 
-    private static unsafe Part Send(List<Vertex> verts, List<ushort> indices)
+    private static unsafe Part Send(List<Vertex> verts, List<ushort>[] lods)
     {
-        uint vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
         var v = CollectionsMarshal.AsSpan(verts);
-        var ix = CollectionsMarshal.AsSpan(indices);
-        uint vbo, ebo;
-        fixed (Vertex* pv = v) vbo = Rlgl.LoadVertexBuffer(pv, v.Length * Stride, false);
-        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, Stride, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, Stride, 12);
-        Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, Stride, 20);
-        Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 32);
-        Rlgl.EnableVertexAttribute(3);
-        fixed (ushort* pi = ix) ebo = Rlgl.LoadVertexBufferElement(pi, ix.Length * 2, false);
-        Rlgl.DisableVertexArray();
+        uint vbo = 0;
+        var vaos = new uint[lods.Length];
+        var ebos = new uint[lods.Length];
+        var counts = new int[lods.Length];
+        for (int l = 0; l < lods.Length; l++)
+        {
+            if (l > 0 && ReferenceEquals(lods[l], lods[l - 1]))
+            {
+                vaos[l] = vaos[l - 1]; ebos[l] = ebos[l - 1]; counts[l] = counts[l - 1];
+                continue;
+            }
+            uint vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            if (vbo == 0) { fixed (Vertex* pv = v) vbo = Rlgl.LoadVertexBuffer(pv, v.Length * Stride, false); }
+            else Rlgl.EnableVertexBuffer(vbo);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, Stride, 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, Stride, 12);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, Stride, 20);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 32);
+            Rlgl.EnableVertexAttribute(3);
+            var ix = CollectionsMarshal.AsSpan(lods[l]);
+            fixed (ushort* pi = ix) ebos[l] = Rlgl.LoadVertexBufferElement(pi, ix.Length * 2, false);
+            Rlgl.DisableVertexArray();
+            vaos[l] = vao;
+            counts[l] = ix.Length;
+        }
         var min = v[0].Position;
         var max = min;
         for (int i = 1; i < v.Length; i++)
@@ -151,7 +233,7 @@ internal sealed class GpuMesh
             min = Vector3.Min(min, v[i].Position);
             max = Vector3.Max(max, v[i].Position);
         }
-        return new Part(vao, vbo, ebo, ix.Length, new Bounds(min, max));
+        return new Part(vbo, vaos, ebos, counts, new Bounds(min, max));
     }
 
     /// <summary>Draws the parts inside the view (all of them when the mesh is a single part).</summary>
@@ -160,9 +242,20 @@ internal sealed class GpuMesh
         var parts = Parts;
         for (int i = 0; i < parts.Length; i++)
         {
-            if (parts.Length > 1 && !GlMath.Visible(planes, parts[i].Bounds.Transformed(model))) continue;
-            Rlgl.EnableVertexArray(parts[i].Vao);
-            Rlgl.DrawVertexArrayElements(0, parts[i].IndexCount, null);
+            var part = parts[i];
+            int level = 0;
+            if (parts.Length > 1)
+            {
+                var box = part.Bounds.Transformed(model);
+                if (!GlMath.Visible(planes, box)) continue;
+                if (part.Vaos.Length > 1)
+                {
+                    float d = Vector3.Distance(Vector3.Clamp(Eye, box.Min, box.Max), Eye);
+                    level = d > QuarterDetailFrom ? 2 : d > HalfDetailFrom ? 1 : 0;
+                }
+            }
+            Rlgl.EnableVertexArray(part.Vaos[level]);
+            Rlgl.DrawVertexArrayElements(0, part.Counts[level], null);
         }
         Rlgl.DisableVertexArray();
     }
@@ -171,9 +264,13 @@ internal sealed class GpuMesh
     {
         foreach (var p in Parts)
         {
-            Rlgl.UnloadVertexArray(p.Vao);
+            for (int l = 0; l < p.Vaos.Length; l++)
+            {
+                if (l > 0 && p.Vaos[l] == p.Vaos[l - 1]) continue;
+                Rlgl.UnloadVertexArray(p.Vaos[l]);
+                Rlgl.UnloadVertexBuffer(p.Ebos[l]);
+            }
             Rlgl.UnloadVertexBuffer(p.Vbo);
-            Rlgl.UnloadVertexBuffer(p.Ebo);
         }
         Parts = Array.Empty<Part>();
     }

@@ -70,6 +70,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         var proj = GlMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, cam.NearClip, far);
         var vp = view * proj;
         var camPos = cam.Transform.Position;
+        GpuMesh.Eye = camPos;
 
         var sun = world.Sun;
         var sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.35f));
