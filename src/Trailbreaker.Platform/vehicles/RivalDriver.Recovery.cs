@@ -7,14 +7,22 @@ namespace Trailbreaker.Platform.Vehicles;
 /// <summary>Getting unstuck: reversing out, and being put back onto the route.</summary>
 public partial class RivalDriver
 {
+    private float bestHeadway = float.NegativeInfinity;
+    private float sinceHeadway;
+    private float offRouteTime;
+
     /// <summary>True while the driver is busy recovering (the input is set).</summary>
-    private bool Recover(VehicleController vehicle, float dt, ref VehicleInput input)
+    private bool Recover(VehicleController vehicle, float dt, bool direct, ref VehicleInput input)
     {
         upsideDownTime = vehicle.IsUpsideDown || (!vehicle.IsGrounded && vehicle.Transform.Up.Y < 0.6f) ? upsideDownTime + dt : 0f;
-        bool trying = vehicle.SpeedKmh < 2.5f;
+        // Waiting at the end of an open route is not being stuck.
+        var route = Route;
+        bool atEnd = !direct && route != null && !route.Loop && route.Count > 0 && CurrentWaypoint >= route.Count - 1
+            && Horizontal(route.GetPoint(route.Count - 1) - vehicle.Transform.Position) < 12f;
+        bool trying = vehicle.SpeedKmh < 2.5f && !atEnd;
         stuckTime = trying ? stuckTime + dt : MathF.Max(0f, stuckTime - dt * 2f);
 
-        if (upsideDownTime > 3f || stuckTime > ResetAfter)
+        if (upsideDownTime > 3f || stuckTime > ResetAfter || LostTheRoute(dt, direct))
         {
             ResetOntoRoute(vehicle);
             return true;
@@ -38,6 +46,31 @@ public partial class RivalDriver
         return false;
     }
 
+    /// <summary>
+    /// Following the route, the vehicle has made no headway for <see cref="NoHeadwayReset"/> seconds
+    /// (circling, pinned, wedged in the scenery) or has strayed beyond <see cref="OffRouteReset"/>.
+    /// </summary>
+    private bool LostTheRoute(float dt, bool direct)
+    {
+        var route = Route;
+        if (direct || route == null || route.Count < 2)
+        {
+            sinceHeadway = 0f;
+            offRouteTime = 0f;
+            return false;
+        }
+        // Waiting at the end of an open route is not being lost.
+        bool atEnd = !route.Loop && CurrentWaypoint >= route.Count - 1;
+        if (Headway > bestHeadway + 0.25f || atEnd)
+        {
+            bestHeadway = Headway;
+            sinceHeadway = 0f;
+        }
+        else sinceHeadway += dt;
+        offRouteTime = MathF.Abs(RouteOffset) > OffRouteReset ? offRouteTime + dt : 0f;
+        return sinceHeadway > NoHeadwayReset || offRouteTime > 3f;
+    }
+
     /// <summary>Puts the vehicle on the route at the last point passed, facing the next one.</summary>
     public void ResetOntoRoute(VehicleController vehicle)
     {
@@ -45,6 +78,8 @@ public partial class RivalDriver
         stuckTime = 0f;
         upsideDownTime = 0f;
         reverseTime = 0f;
+        sinceHeadway = 0f;
+        offRouteTime = 0f;
         if (route == null || route.Count == 0) return;
         int from = route.Loop || CurrentWaypoint > 0 ? CurrentWaypoint - 1 : 0;
         var a = route.GetPoint(from);
@@ -58,7 +93,10 @@ public partial class RivalDriver
             ground = hit.Point.Y;
         var rotation = Transform.LookRotation(heading, Vector3.UnitY);
         vehicle.PlaceAt(new Vector3(spot.X, ground + 1.2f, spot.Z), rotation);
+        int passed = stretchesPassed;
         CurrentWaypoint = from + 1;
+        stretchesPassed = passed;
+        bestHeadway = Headway;
         Resets++;
     }
 }

@@ -4,9 +4,10 @@ using Trailbreaker.Platform.Engine;
 namespace Trailbreaker.Platform.Vehicles;
 
 /// <summary>
-/// A computer driver: follows a route, looking ahead and slowing for bends, or in chase mode hunts
-/// the route's target. Skill (0..1) scales its top speed and how hard it takes corners. Reverses out
-/// when stuck and is put back onto the route after a few seconds stuck or upside down.
+/// A computer driver: follows a route's centre line, looking ahead further the faster it goes and
+/// slowing in time for the bends, or in chase mode hunts the route's target. Skill (0..1) scales
+/// its top speed and how hard it takes corners. Reverses out when stuck and is put back onto the
+/// route when it makes no headway, strays far from the route or lies upside down.
 /// On the player's truck it is the autopilot.
 /// </summary>
 public partial class RivalDriver : Behaviour, IVehicleDriver
@@ -15,30 +16,43 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
 
     public WaypointRoute? Route { get; set; }
 
-    /// <summary>The index of the route point the driver heads for.</summary>
+    /// <summary>The index of the route point the driver heads for (the end of the stretch it is on).</summary>
     public int CurrentWaypoint
     {
         get => currentWaypoint;
-        set => currentWaypoint = Route != null && Route.Count > 0 ? Route.Wrap(value) : Math.Max(0, value);
+        set
+        {
+            currentWaypoint = Route != null && Route.Count > 0 ? Route.Wrap(value) : Math.Max(0, value);
+            stretchT = 0f;
+        }
     }
 
     public float Skill { get; set; } = 0.8f;
     /// <summary>Hunt <see cref="WaypointRoute.Target"/> instead of racing the route.</summary>
     public bool ChaseMode { get; set; }
-    /// <summary>How far ahead along the route the driver aims, in metres.</summary>
-    public float LookAhead { get; set; } = 14f;
-    /// <summary>A point counts as reached within this horizontal distance.</summary>
-    public float ReachRadius { get; set; } = 9f;
+    /// <summary>How far ahead along the route the driver aims at a crawl, in metres.</summary>
+    public float LookAhead { get; set; } = 8f;
+    /// <summary>Seconds of travel added to <see cref="LookAhead"/>: the faster, the further ahead it aims.</summary>
+    public float LookAheadTime { get; set; } = 0.45f;
     /// <summary>In chase mode, closer than this the driver leaves the route and goes straight for the target.</summary>
     public float ChaseDirectRange { get; set; } = 80f;
     /// <summary>Seconds stuck or upside down before the driver is put back onto the route.</summary>
     public float ResetAfter { get; set; } = 5f;
+    /// <summary>Seconds without getting on along the route before the driver is put back onto it.</summary>
+    public float NoHeadwayReset { get; set; } = 8f;
+    /// <summary>Further than this from the route's centre line (metres) for a few seconds, the driver is put back onto it.</summary>
+    public float OffRouteReset { get; set; } = 20f;
 
     /// <summary>Laps completed on a closed route, and the time of each.</summary>
     public int Laps { get; private set; }
     public readonly List<float> LapTimes = new();
     /// <summary>Times the driver was put back onto the route.</summary>
     public int Resets { get; private set; }
+    /// <summary>How far the vehicle is from the route's centre line (metres, last step; positive to the right).</summary>
+    public float RouteOffset { get; private set; }
+
+    /// <summary>The speed the driver was aiming for in the last step, km/h.</summary>
+    public float WantedKmh { get; private set; }
 
     private float lapStarted = float.NaN;
     private float stuckTime;
@@ -57,63 +71,124 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
 
         var t = vehicle.Transform;
         var position = t.Position;
-        if (Recover(vehicle, dt, ref input)) return;
+        bool direct = ChaseMode && route!.Target != null && Horizontal(route.Target.Position - position) < ChaseDirectRange;
+        if (!direct && route!.Count > 0) FollowStretch(route, position);
+        if (Recover(vehicle, dt, direct, ref input)) return;
 
         Vector3 aim;
         float wantedKmh;
-        if (ChaseMode && route!.Target != null && Horizontal(route.Target.Position - position) < ChaseDirectRange)
+        if (direct)
         {
-            aim = route.Target.Position;
+            aim = route!.Target!.Position;
             wantedKmh = TopKmh(vehicle);
-            CurrentWaypoint = route.Count > 0 ? route.Nearest(aim) : 0;
+            if (route.Count > 0) CurrentWaypoint = route.Nearest(aim);
         }
         else
         {
-            AdvanceWaypoint(route!, position);
-            aim = AimPoint(route!, position);
+            float speed = MathF.Abs(vehicle.ForwardSpeed);
+            aim = PointAlong(route!, LookAhead + speed * LookAheadTime);
             wantedKmh = BendSpeedKmh(vehicle, route!, position);
+            aim = AvoidTraffic(vehicle, position, aim, ref wantedKmh);
         }
 
         var local = t.InverseTransformDirection(aim - position);
         float angle = MathF.Atan2(local.X, -local.Z);
-        float maxSteer = vehicle.MaxSteerAngle * MathF.PI / 180f;
-        input.Steer = Math.Clamp(angle / MathF.Max(0.1f, maxSteer) * 1.3f, -1f, 1f);
+        input.Steer = SteerTowards(vehicle, angle, MathF.Max(2f, MathF.Sqrt(local.X * local.X + local.Z * local.Z)));
         // A target behind: turn hard and go slow until it is in front.
         if (MathF.Abs(angle) > 1.4f) wantedKmh = MathF.Min(wantedKmh, 20f);
 
-        float speed = vehicle.SpeedKmh;
+        float kmh = vehicle.SpeedKmh;
+        WantedKmh = wantedKmh;
         if (vehicle.ForwardSpeed < -0.5f) { input.Throttle = 1f; return; }
-        if (speed < wantedKmh - 2f) input.Throttle = 1f;
-        else if (speed < wantedKmh + 1f) input.Throttle = 0.35f;
-        else if (speed > wantedKmh + 5f) input.Brake = Math.Clamp((speed - wantedKmh) / 20f, 0.3f, 1f);
-    }
-
-    private float TopKmh(VehicleController vehicle) => vehicle.TopSpeedKmh * (0.62f + 0.33f * Math.Clamp(Skill, 0f, 1f));
-
-    private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-
-    private void AdvanceWaypoint(WaypointRoute route, Vector3 position)
-    {
-        for (int guard = 0; guard < 4; guard++)
+        // A less skilled driver never quite floors it.
+        float floor = ThrottleAt(Skill);
+        if (kmh < wantedKmh - 2f) input.Throttle = floor;
+        else if (kmh < wantedKmh + 1f) input.Throttle = 0.35f * floor;
+        else if (kmh > wantedKmh + 4f) input.Brake = Math.Clamp((kmh - wantedKmh) / 20f, 0.3f, 1f);
+        // Sliding sideways or in the air: off the power and off the brakes until the tyres hold again.
+        if (MathF.Abs(SideSlip(vehicle)) > SlideLimit || Airborne(vehicle))
         {
-            int i = CurrentWaypoint;
-            var p = route.GetPoint(i);
-            var toPoint = p - position;
-            bool reached = Horizontal(toPoint) < ReachRadius;
-            // Passed it already: the next point is nearer along the road than this one.
-            if (!reached && (route.Loop || i < route.Count - 1))
-            {
-                var next = route.GetPoint(i + 1);
-                var segment = next - p;
-                reached = Vector3.Dot(position - p, segment) > 0f && Horizontal(toPoint) < ReachRadius * 2.5f;
-            }
-            if (!reached) return;
-            if (!route.Loop && i >= route.Count - 1) return;
-            int after = route.Wrap(i + 1);
-            if (route.Loop && after == 0) CompleteLap();
-            CurrentWaypoint = after;
+            input.Throttle = MathF.Min(input.Throttle, 0.25f);
+            input.Brake = 0f;
         }
     }
+
+    private static bool Airborne(VehicleController vehicle) => vehicle.GroundedWheels * 2 < vehicle.Wheels.Count;
+
+    /// <summary>
+    /// Pure pursuit: the curve through the aim point, corrected by how fast the vehicle really turns
+    /// (so a truck that starts to slide is caught before it spins), as a share of the steering the
+    /// controller gives at this speed.
+    /// </summary>
+    private static float SteerTowards(VehicleController vehicle, float angle, float distance)
+    {
+        // Past a right angle the arc is meaningless: turn fully towards the aim.
+        if (MathF.Abs(angle) > MathF.PI / 2f) return MathF.Sign(angle);
+        float slip = SideSlip(vehicle);
+        float wheel;
+        if (Airborne(vehicle))
+        {
+            // In the air: wheels pointed where the truck is going, so it lands straight.
+            wheel = slip;
+        }
+        else
+        {
+            float curve = 2f * MathF.Sin(angle) / distance;
+            float speed = MathF.Abs(vehicle.ForwardSpeed);
+            var body = vehicle.Body;
+            if (body != null && speed > 3f)
+            {
+                float turning = -Vector3.Dot(body.AngularVelocity, vehicle.Transform.Up) / speed;
+                curve += YawDamping * (curve - turning);
+            }
+            // Steering into a slide: the arc is measured from where the truck is going, not where it points.
+            wheel = MathF.Atan(Wheelbase(vehicle) * curve) * SteerGain + slip;
+        }
+        float fade = Math.Clamp(vehicle.SpeedKmh / MathF.Max(1f, vehicle.SteerFadeSpeedKmh), 0f, 1f);
+        float available = vehicle.MaxSteerAngle * (1f - (1f - vehicle.HighSpeedSteer) * fade) * MathF.PI / 180f;
+        return Math.Clamp(wheel / MathF.Max(0.05f, available), -1f, 1f);
+    }
+
+    /// <summary>Tyres slip: the wheels are turned this much further than the bare geometry of the arc says.</summary>
+    private const float SteerGain = 1.4f;
+    /// <summary>How strongly a difference between the turn wanted and the turn made is corrected.</summary>
+    private const float YawDamping = 0.6f;
+    private static float Wheelbase(VehicleController vehicle)
+    {
+        float front = float.MinValue, back = float.MaxValue;
+        var wheels = vehicle.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            front = MathF.Max(front, -wheels[i].Anchor.Z);
+            back = MathF.Min(back, -wheels[i].Anchor.Z);
+        }
+        return wheels.Count >= 2 && front - back > 0.5f ? front - back : 2.8f;
+    }
+
+    /// <summary>Side slip (radians) past which the driver lifts off: the tyres have let go.</summary>
+    private const float SlideLimit = 0.12f;
+
+    /// <summary>
+    /// The angle (radians) from where the vehicle points to where it is going: positive when it
+    /// moves to the right of its nose. Zero at a crawl.
+    /// </summary>
+    private static float SideSlip(VehicleController vehicle)
+    {
+        var body = vehicle.Body;
+        if (body == null) return 0f;
+        var v = vehicle.Transform.InverseTransformDirection(body.Velocity);
+        if (v.Z * v.Z + v.X * v.X < 25f) return 0f;
+        return MathF.Atan2(v.X, MathF.Abs(v.Z));
+    }
+
+    private const float ThrottleBase = 0.25f;
+    /// <summary>The most throttle a driver of this skill gives: full at skill 1.</summary>
+    public static float ThrottleAt(float skill) => ThrottleBase + (1f - ThrottleBase) * Math.Clamp(skill, 0f, 1f);
+
+    private const float TopBase = 0.62f;
+    private float TopKmh(VehicleController vehicle) => vehicle.TopSpeedKmh * (TopBase + (0.95f - TopBase) * Math.Clamp(Skill, 0f, 1f));
+
+    private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     private void CompleteLap()
     {
@@ -121,51 +196,5 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
         Laps++;
         LapTimes.Add(now - lapStarted);
         lapStarted = now;
-    }
-
-    /// <summary>A point <see cref="LookAhead"/> metres down the road from the car, through the next points.</summary>
-    private Vector3 AimPoint(WaypointRoute route, Vector3 position)
-    {
-        var from = position;
-        float left = LookAhead;
-        int i = CurrentWaypoint;
-        for (int k = 0; k < 4; k++)
-        {
-            var p = route.GetPoint(i + k);
-            float d = Horizontal(p - from);
-            if (d >= left || (!route.Loop && i + k >= route.Count - 1)) return d < 1e-3f ? p : from + (p - from) * MathF.Min(1f, left / d);
-            left -= d;
-            from = p;
-        }
-        return from;
-    }
-
-    /// <summary>The speed the driver wants: its top speed, less for the bends within braking distance.</summary>
-    private float BendSpeedKmh(VehicleController vehicle, WaypointRoute route, Vector3 position)
-    {
-        float top = TopKmh(vehicle);
-        if (!route.Loop && CurrentWaypoint >= route.Count - 1 && Horizontal(route.GetPoint(CurrentWaypoint) - position) < ReachRadius)
-            return 0f;
-        float skill = Math.Clamp(Skill, 0f, 1f);
-        float grip = vehicle.Grip * (0.45f + 0.35f * skill) * 9.81f;
-        float decel = 4.5f + 2f * skill;
-        float wanted = top / 3.6f;
-        float distance = Horizontal(route.GetPoint(CurrentWaypoint) - position);
-        for (int k = 0; k < 5; k++)
-        {
-            int i = CurrentWaypoint + k;
-            if (!route.Loop && i >= route.Count - 1) break;
-            float bend = route.BendAt(i);
-            if (bend > 0.05f)
-            {
-                float spacing = Horizontal(route.GetPoint(i + 1) - route.GetPoint(i));
-                float radius = MathF.Max(4f, spacing / bend);
-                float corner = MathF.Sqrt(grip * radius);
-                float allowed = MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(0f, distance - 4f));
-                wanted = MathF.Min(wanted, allowed);
-            }
-            distance += Horizontal(route.GetPoint(i + 1) - route.GetPoint(i));
-        }
-        return MathF.Max(12f, wanted * 3.6f);
     }
 }

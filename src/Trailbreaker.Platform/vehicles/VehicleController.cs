@@ -101,23 +101,33 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
         Gear = 1;
     }
 
+    private static readonly ProcessField<List<VehicleController>?> active = new(null);
+
+    /// <summary>The vehicles in play now (active objects), in the order they came into play: the traffic computer drivers look at.</summary>
+    public static IReadOnlyList<VehicleController> Active => active.Value ??= new List<VehicleController>();
+
+    private static List<VehicleController> ActiveList => active.Value ??= new List<VehicleController>();
+
     internal override void HierarchyActivated()
     {
         base.HierarchyActivated();
         world = GameEngine.Current.GetSystem<PhysicsWorld>();
         world.AddStepper(this);
+        if (!ActiveList.Contains(this)) ActiveList.Add(this);
     }
 
     internal override void HierarchyDeactivated()
     {
         base.HierarchyDeactivated();
         world?.RemoveStepper(this);
+        ActiveList.Remove(this);
     }
 
     internal override void Destroyed()
     {
         base.Destroyed();
         world?.RemoveStepper(this);
+        ActiveList.Remove(this);
     }
 
     void IPhysicsStepper.BeforePhysicsStep(float dt) => StepWheels(dt);

@@ -162,17 +162,41 @@ public sealed class LevelTerrain
     {
         float best = float.MaxValue;
         along = 0;
-        var pts = Path.Points;
-        for (int i = 0; i < pts.Length - 1; i++)
+        for (int i = 0; i < Path.Points.Length - 1; i++)
         {
-            float d = SegmentDistance(pts[i], pts[i + 1], x, z, out float t);
+            float d = PieceDistance(Path, i, x, z, out float at);
             if (d < best)
             {
                 best = d;
-                along = Path.Distance[i] + t * (Path.Distance[i + 1] - Path.Distance[i]);
+                along = at;
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// How far the start grid reaches back behind the start line: the first piece of track is
+    /// drawn that much longer backwards, level at the start's height, so the trucks waiting
+    /// there stand on the road and not on the hillside.
+    /// </summary>
+    public const float RunUp = 36f;
+
+    /// <summary>Distance from a point to piece <paramref name="i"/> of the track (the first one with its run-up), and where along the track.</summary>
+    internal static float PieceDistance(TrackPath path, int i, float x, float z, out float along)
+    {
+        var pts = path.Points;
+        var a = pts[i];
+        float from = path.Distance[i];
+        if (i == 0 && pts.Length > 1)
+        {
+            var back = a - pts[1];
+            back.Y = 0;
+            if (back.LengthSquared() > 1e-6f) a += Vector3.Normalize(back) * RunUp;
+            from = -RunUp;
+        }
+        float d = SegmentDistance(a, pts[i + 1], x, z, out float t);
+        along = MathF.Max(0f, from + t * (path.Distance[i + 1] - from));
+        return d;
     }
 
     internal static float SegmentDistance(Vector3 a, Vector3 b, float x, float z, out float t)
@@ -208,6 +232,15 @@ public sealed class LevelTerrain
                 int cx = Cell(pts[i].X - origin.X, cellsX), cz = Cell(pts[i].Z - origin.Z, cellsZ);
                 buckets[cz * cellsX + cx].Add(i);
             }
+            if (pts.Length > 1)
+            {
+                // The start's run-up reaches back into cells of its own.
+                var back = pts[0] - pts[1];
+                back.Y = 0;
+                var runUp = back.LengthSquared() > 1e-6f ? pts[0] + Vector3.Normalize(back) * RunUp : pts[0];
+                int cx = Cell(runUp.X - origin.X, cellsX), cz = Cell(runUp.Z - origin.Z, cellsZ);
+                if (!buckets[cz * cellsX + cx].Contains(0)) buckets[cz * cellsX + cx].Add(0);
+            }
         }
 
         private int Cell(float offset, int count) => Math.Clamp((int)(offset / cell), 0, count - 1);
@@ -218,18 +251,17 @@ public sealed class LevelTerrain
             along = 0;
             int span = (int)(reach / cell) + 1;
             int cx = Cell(x - origin.X, cellsX), cz = Cell(z - origin.Z, cellsZ);
-            var pts = path.Points;
             for (int bz = Math.Max(0, cz - span); bz <= Math.Min(cellsZ - 1, cz + span); bz++)
             {
                 for (int bx = Math.Max(0, cx - span); bx <= Math.Min(cellsX - 1, cx + span); bx++)
                 {
                     foreach (int i in buckets[bz * cellsX + bx])
                     {
-                        float d = SegmentDistance(pts[i], pts[i + 1], x, z, out float t);
+                        float d = PieceDistance(path, i, x, z, out float at);
                         if (d < distance)
                         {
                             distance = d;
-                            along = path.Distance[i] + t * (path.Distance[i + 1] - path.Distance[i]);
+                            along = at;
                         }
                     }
                 }

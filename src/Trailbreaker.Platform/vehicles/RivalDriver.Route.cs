@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Trailbreaker.Platform.Vehicles;
+
+/// <summary>Where on the route the driver is, where it aims and how fast the road ahead lets it go.</summary>
+public partial class RivalDriver
+{
+    /// <summary>How far along the current stretch (from the point before <see cref="CurrentWaypoint"/> to it) the vehicle is, 0..1.</summary>
+    private float stretchT;
+    private int stretchesPassed;
+
+    /// <summary>The stretch the vehicle is on: the nearest of the current one and the next few, never going back.</summary>
+    private void FollowStretch(WaypointRoute route, Vector3 position)
+    {
+        int n = route.Count;
+        if (n < 2) { RouteOffset = Horizontal(route.GetPoint(0) - position); return; }
+        int from = CurrentWaypoint - 1;
+        if (!route.Loop) from = Math.Clamp(from, 0, n - 2);
+        int best = from;
+        float bestT = 0f, bestDistance = float.MaxValue, bestSide = 0f;
+        for (int k = 0; k < 4; k++)
+        {
+            int i = from + k;
+            if (!route.Loop && i > n - 2) break;
+            var a = route.GetPoint(i);
+            var b = route.GetPoint(i + 1);
+            var ab = (b - a) with { Y = 0f };
+            var ap = (position - a) with { Y = 0f };
+            float len2 = ab.LengthSquared();
+            float s = len2 < 1e-4f ? 0f : Math.Clamp(Vector3.Dot(ap, ab) / len2, 0f, 1f);
+            var off = ap - ab * s;
+            float d = off.LengthSquared();
+            // Later stretches must be clearly nearer: a bend folding back must not pull the driver across.
+            if (d < bestDistance - (k > 0 ? 1f : 0f))
+            {
+                bestDistance = d;
+                best = i;
+                bestT = s;
+                bestSide = len2 < 1e-4f ? 0f : MathF.Sign(ab.X * ap.Z - ab.Z * ap.X);
+            }
+        }
+        RouteOffset = MathF.Sqrt(bestDistance) * bestSide;
+        int target = best + 1;
+        int steps = target - CurrentWaypoint;
+        // Passing the last point of a closed route is a lap.
+        for (int j = CurrentWaypoint; j < target; j++)
+            if (route.Loop && route.Wrap(j + 1) == 0) CompleteLap();
+        if (steps > 0) stretchesPassed += steps;
+        currentWaypoint = route.Wrap(target);
+        stretchT = bestT;
+    }
+
+    /// <summary>Stretches passed since the driver started plus the share of the current one: how far it has got.</summary>
+    public float Headway => stretchesPassed + stretchT;
+
+    /// <summary>The point <paramref name="distance"/> metres down the route from where the vehicle is on it.</summary>
+    private Vector3 PointAlong(WaypointRoute route, float distance)
+    {
+        int n = route.Count;
+        if (n < 2) return route.GetPoint(0);
+        int i = CurrentWaypoint - 1;
+        if (!route.Loop && i < 0) i = 0;
+        var a = route.GetPoint(i);
+        var b = route.GetPoint(i + 1);
+        var from = Vector3.Lerp(a, b, stretchT);
+        float left = distance;
+        for (int k = 0; k < n; k++)
+        {
+            var next = route.GetPoint(i + 1 + k);
+            float d = Horizontal(next - from);
+            if (d >= left) return d < 1e-3f ? next : from + (next - from) * (left / d);
+            left -= d;
+            from = next;
+            if (!route.Loop && i + 1 + k >= n - 1)
+            {
+                // Past the end of an open route: straight on along its last stretch.
+                var dir = next - route.GetPoint(n - 2);
+                float dl = Horizontal(dir);
+                return dl < 1e-3f ? next : next + dir * (left / dl);
+            }
+        }
+        return from;
+    }
+
+    /// <summary>The share of the tyres' grip a driver of skill 0 and of skill 1 dares to use in a bend.</summary>
+    private const float GripBase = 0.45f, GripTop = 0.8f;
+
+    /// <summary>The speed the driver wants: its top speed, less for the bends within braking distance.</summary>
+    private float BendSpeedKmh(VehicleController vehicle, WaypointRoute route, Vector3 position)
+    {
+        float top = TopKmh(vehicle);
+        int n = route.Count;
+        if (!route.Loop && CurrentWaypoint >= n - 1 && Horizontal(route.GetPoint(n - 1) - position) < 6f)
+            return 0f;
+        float skill = Math.Clamp(Skill, 0f, 1f);
+        float grip = vehicle.Grip * (GripBase + (GripTop - GripBase) * skill) * 9.81f;
+        float decel = 4.5f + 2f * skill;
+        float wanted = top / 3.6f;
+        float horizon = wanted * wanted / (2f * decel) + 20f;
+        float distance = Horizontal(route.GetPoint(CurrentWaypoint) - position);
+        for (int k = 0; k < n && distance < horizon; k++)
+        {
+            int i = CurrentWaypoint + k;
+            if (!route.Loop && i >= n - 1) break;
+            // The turn over two stretches, so that a bend split over several points counts whole.
+            float bend = route.BendAt(i);
+            if (bend > 0.03f)
+            {
+                float spacing = Horizontal(route.GetPoint(i + 1) - route.GetPoint(i));
+                float radius = MathF.Max(4f, spacing / bend);
+                float corner = MathF.Sqrt(grip * radius);
+                float allowed = MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(0f, distance - 3f));
+                wanted = MathF.Min(wanted, allowed);
+            }
+            distance += Horizontal(route.GetPoint(i + 1) - route.GetPoint(i));
+        }
+        return MathF.Max(12f, wanted * 3.6f);
+    }
+}
