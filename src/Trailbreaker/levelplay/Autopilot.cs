@@ -14,6 +14,12 @@ public static class Autopilot
 {
     public const float FullSkill = 1f;
 
+    /// <summary>With the police on its tail the autopilot drives a safer line: a crash lets them catch up.</summary>
+    public const float ChaseSkill = 0.7f;
+
+    /// <summary>Stuck in the chase, the autopilot is put back on the road sooner (seconds).</summary>
+    public const float ChaseResetAfter = 3f;
+
     /// <summary>Engages the autopilot on the chosen truck; false when no truck or route is there.</summary>
     public static bool Engage(Gameplay gameplay, float skill = FullSkill)
     {
@@ -24,6 +30,11 @@ public static class Autopilot
         driver.Route = route;
         driver.Skill = skill;
         driver.CurrentWaypoint = Math.Min(1, route.Count - 1);
+        if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police)
+        {
+            driver.Skill = MathF.Min(skill, ChaseSkill);
+            driver.ResetAfter = ChaseResetAfter;
+        }
         return true;
     }
 

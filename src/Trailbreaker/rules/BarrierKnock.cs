@@ -5,42 +5,51 @@ using Trailbreaker.Platform.Physics;
 namespace Trailbreaker.Rules;
 
 /// <summary>
-/// A loose road barrier that a racer crashes through: the first racer to hit it sends it
-/// spinning up and off to the side of the racer's path; once it has come down it lies where it
-/// fell as wreckage that nobody hits again.
+/// The boom of a road check that a racer crashes through: from the frame after the first
+/// racer's hit it stops being solid and swings up about its hinge end, broken, so the trucks
+/// behind drive on under it.
 /// </summary>
 public sealed class BarrierKnock : Behaviour
 {
-    public float Lift = 7f;
-    public float Throw = 9f;
-    public float Spin = 5f;
-    public float SettleAfter = 1.6f;
+    public float SwingDegrees = 78f;
+    public float SwingSeconds = 0.45f;
 
-    /// <summary>True once the barrier has been knocked away.</summary>
+    /// <summary>Half the boom's length: the hinge sits this far to the boom's left.</summary>
+    public float HalfLength = 7f;
+
+    /// <summary>True once the barrier has been knocked.</summary>
     public bool Knocked { get; private set; }
+
+    private bool swinging;
+    private float swung;
+    private Vector3 hinge;
+    private Vector3 axis;
 
     protected override void OnCollisionEnter(Contact contact)
     {
         if (Knocked || !Racers.IsRacer(contact.OtherTag)) return;
-        var body = GetComponent<RigidBody>();
-        if (body == null) return;
-        var path = contact.Other.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
-        path.Y = 0f;
-        path = path.LengthSquared() > 1f ? Vector3.Normalize(path) : Transform.Forward;
-        // Off to the side the barrier's centre lies on, away from the racer's line.
-        var side = Vector3.Cross(path, Vector3.UnitY);
-        if (Vector3.Dot(Transform.Position - contact.Other.Transform.Position, side) < 0f) side = -side;
-        body.AddForce(side * Throw + path * Throw * 0.5f + Vector3.UnitY * Lift, ForceMode.VelocityChange);
-        body.AngularVelocity += Transform.Up * Spin + Transform.Forward * Spin * 0.5f;
         Knocked = true;
-        Schedule(Settle, SettleAfter);
     }
 
-    private void Settle()
+    protected override void Update()
     {
+        if (!Knocked) return;
+        if (!swinging) BreakOpen();
+        float step = MathF.Min(SwingDegrees - swung, SwingDegrees * GameTime.DeltaTime / SwingSeconds);
+        if (step <= 0f) { Enabled = false; return; }
+        Transform.RotateAround(hinge, axis, step);
+        swung += step;
+    }
+
+    // The pushes of the contact step have been applied; from here the boom is scenery.
+    private void BreakOpen()
+    {
+        swinging = true;
         var body = GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = true;
         var colliders = SceneObject.GetComponents<Collider>();
         for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        hinge = Transform.Position - Transform.Right * HalfLength;
+        axis = -Transform.Forward; // turns the free right end upwards
     }
 }

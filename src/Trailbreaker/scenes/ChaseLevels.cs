@@ -21,13 +21,13 @@ public static class ChaseLevels
     private static readonly string[] HunterTags = { Tags.Enemy, Tags.Enemy1, Tags.Enemy2 };
 
     /// <summary>How far behind the start line the hunters wait for the hand-over.</summary>
-    public const float HunterHeadStart = 40f;
+    public const float HunterHeadStart = 55f;
 
     /// <summary>The police cars' driving skill: a little slower than a well-driven truck on the straights.</summary>
-    public const float PoliceSkill = 0.45f;
+    public const float PoliceSkill = 0.25f;
 
     /// <summary>The hunters get keener from level to level, but stay a little slower than a truck driven well.</summary>
-    public static float HunterSkill(int level) => 0.2f + 0.3f * (level - 1) / 9f;
+    public static float HunterSkill(int level) => 0.15f + 0.2f * (level - 1) / 9f;
 
     public static ChaseLevelSet Build(LevelBuildContext context)
     {
@@ -84,6 +84,7 @@ public static class ChaseLevels
         car.Name = $"Hunter{level}_{slot}";
         car.GetComponent<RivalDriver>()!.ChaseMode = true;
         car.GetComponent<VehicleController>()!.canControl = false;
+        car.AddComponent<RamBackOff>();
         car.AddComponent<RacerInfo>().name = Gameplay1Vehicles.RivalName(level, slot);
         RacerMud.Wire(car);
         car.SetActive(false);
@@ -129,6 +130,7 @@ public static class ChaseLevels
         car.GetComponent<RigidBody>()!.IsKinematic = true;
         car.GetComponent<VehicleController>()!.Enabled = false;
         car.AddComponent<PolicePursuit>();
+        car.AddComponent<RamBackOff>();
         var siren = car.AddComponent<Trailbreaker.Platform.Audio.AudioSource>();
         siren.Clip = SoundClips.PoliceSiren();
         siren.Loop = true;

@@ -48,6 +48,8 @@ public static class Gameplay1Race
         judge._transformpos = parking;
         judge.checkpoints = checkpoints;
         finish.AddComponent<PostioningCheck>();
+        foreach (var gate in checkpoints) gate.Tag = LevelFurniture.CheckpointTag;
+        LevelFurniture.GuideArrow(level);
         return new RaceLevel { Level = level, Terrain = terrain, Route = route, Checkpoints = checkpoints, Finish = finish, Parking = parking };
     }
 }

@@ -57,6 +57,17 @@ public class ChaseAndFreeLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_truck_that_never_moves_on_chase_level_1_is_rammed_until_it_is_arrested()
+    {
+        stage.Start(PlayMode.Chase, 1);
+        var damage = stage.Gameplay.PlayerVehicle!.GetComponent<playerdamage>()!;
+        Assert.True(stage.Host.StepUntil(() => damage._health < 1f, 20), "no chaser reached the truck");
+        Assert.True(stage.Host.StepUntil(() => stage.Shown("levelfaild2"), 90), $"not arrested; health {damage._health}");
+        Assert.True(damage._health <= playerdamage.AliveAbove);
+        Assert.Equal(0, stage.Store.GetInt(StoreKeys.Points));
+    }
+
+    [Fact]
     public void A_free_driver_who_never_moves_runs_out_of_time_and_can_still_restart_or_go_home()
     {
         stage.Start(PlayMode.Free, 1);

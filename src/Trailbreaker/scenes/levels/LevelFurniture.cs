@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.UI;
 using Trailbreaker.Presentation;
 using Trailbreaker.Rules;
@@ -22,6 +23,23 @@ public static class LevelFurniture
         "WRONG WAY!", "TURN BACK - 5", "TURN BACK - 4", "TURN BACK - 3", "TURN BACK - 2", "TURN BACK - 1", "WRONG WAY - RUN OVER",
     };
 
+    private static readonly Color MudVeil = new(0.29f, 0.2f, 0.11f, 0.28f);
+    private static readonly Color MudDrop = new(0.24f, 0.16f, 0.08f, 0.85f);
+    private static readonly (Vector2 Position, float Size)[] MudDrops =
+    {
+        (new Vector2(-520f, 250f), 190f), (new Vector2(-430f, -230f), 140f), (new Vector2(560f, 210f), 160f),
+        (new Vector2(470f, -260f), 210f), (new Vector2(-90f, 300f), 90f), (new Vector2(250f, -310f), 110f),
+    };
+
+    /// <summary>A screen-space canvas hung under a level object: off with the level, drawn over the view when on.</summary>
+    private static SceneObject ScreenCanvas(Transform parent, string name, int sortOrder)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<RectTransform>().Stretch();
+        obj.AddComponent<Canvas>().SortOrder = sortOrder;
+        return obj;
+    }
+
     public static void Dress(SceneObject level, LevelTerrain terrain, LevelFeatures features)
     {
         GuideArrow(level);
@@ -37,7 +55,7 @@ public static class LevelFurniture
         var arrow = new SceneObject("Arrow", holder.Transform);
         var controller = holder.AddComponent<r_ArrowController>();
         controller.m_Arrow = arrow.Transform;
-        controller.tags = new[] { CheckpointTag, Tags.Finish, Tags.ending1, Tags.MyFinish };
+        controller.tags = new[] { CheckpointTag, Tags.Finish, Tags.Finish1, Tags.ending1, Tags.MyFinish };
     }
 
     public static void MudHole(SceneObject level, LevelTerrain terrain, float fraction, string tag)
@@ -45,9 +63,16 @@ public static class LevelFurniture
         float at = terrain.Path.Length * fraction;
         var volume = LevelPieces.Volume("Mudscene", level.Transform, terrain.TrackPoint(at), terrain.Path.DirectionAt(at),
             new Vector3(terrain.Layout.TrackWidth, 3f, 10f), tag);
-        var particles = new SceneObject("mudparticle", volume.Transform);
+        var particles = ParticlePresets.Create("mudparticle", ParticlePreset.Mud, volume.Transform).SceneObject;
+        particles.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         particles.SetActive(false);
-        var overlay = new SceneObject("_mudimage", volume.Transform);
+        var overlay = ScreenCanvas(volume.Transform, "_mudimage", 5);
+        // Splashes on the windscreen: a brown veil and a few heavy drops at the edges.
+        var veil = overlay.AddComponent<Image>();
+        veil.Color = MudVeil;
+        veil.RaycastTarget = false;
+        for (int i = 0; i < MudDrops.Length; i++)
+            UiKit.Image(overlay.Transform, "Splash" + i, MudDrop, MudDrops[i].Position, new Vector2(MudDrops[i].Size, MudDrops[i].Size * 0.8f), ImageShape.Circle);
         overlay.SetActive(false);
         var mud = volume.AddComponent<Mudscene>();
         mud.mudparticle = particles;
@@ -62,13 +87,12 @@ public static class LevelFurniture
         var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
         var ground = terrain.TrackPoint(at) - right * (terrain.HalfWidth + 10f);
         var volume = LevelPieces.Volume("wrongway", level.Transform, ground, -right, new Vector3(14f, 6f, 10f), Tags.Untagged);
-        var warnings = new SceneObject("WrongWayWarnings", volume.Transform);
+        var warnings = ScreenCanvas(volume.Transform, "WrongWayWarnings", 6);
         var texts = new SceneObject[WrongWayMessages.Length];
         for (int i = 0; i < texts.Length; i++)
         {
-            texts[i] = new SceneObject("WrongWay" + i, warnings.Transform);
-            var text = texts[i].AddComponent<Text>();
-            text.text = WrongWayMessages[i];
+            var text = UiKit.Label(warnings.Transform, "WrongWay" + i, WrongWayMessages[i], new Vector2(0f, 150f), new Vector2(900f, 110f), 72, color: UiKit.Danger);
+            texts[i] = text.SceneObject;
             texts[i].SetActive(false);
         }
         volume.AddComponent<wrongway>()._text = texts;
@@ -112,7 +136,10 @@ public static class LevelFurniture
         var rig = new SceneObject(Tags.ending1, level.Transform);
         rig.Transform.Position = terrain.TrackPoint(end + 10f) + right * 12f + Vector3.UnitY * 4f;
         rig.Transform.LookAt(terrain.TrackPoint(end) + Vector3.UnitY * 1.5f);
-        _ = new SceneObject("EndingCamera", rig.Transform);
+        // The ending's view and ears: off until the ending switches it on.
+        var endingCamera = new SceneObject("EndingCamera", rig.Transform);
+        endingCamera.AddComponent<Camera>().FieldOfView = 55f;
+        endingCamera.SetActive(false);
         var flight = rig.AddComponent<ConstantMotion>();
         flight.Velocity = new Vector3(-2.5f, 0.6f, 0f);
         flight.AngularVelocity = new Vector3(0f, 9f, 0f);

@@ -23,7 +23,7 @@ public static class PoliceBarrier
         var body = barrier.AddComponent<RigidBody>();
         body.Mass = Mass;
         body.Friction = 0.4f;
-        barrier.AddComponent<Trailbreaker.Rules.BarrierKnock>();
+        barrier.AddComponent<Trailbreaker.Rules.BarrierKnock>().HalfLength = trackWidth * 0.5f;
         var box = barrier.AddComponent<BoxCollider>();
         box.Size = new Vector3(trackWidth, 1.1f, 0.6f);
         box.Center = new Vector3(0f, 0.55f, 0f);
