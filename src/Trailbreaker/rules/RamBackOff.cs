@@ -12,7 +12,7 @@ namespace Trailbreaker.Rules;
 /// </summary>
 public sealed class RamBackOff : Behaviour
 {
-    public float BackOffSeconds = 5f;
+    public float BackOffSeconds = 3.5f;
 
     /// <summary>How fast the chaser springs back from the truck (m/s).</summary>
     public float Bounce = 4f;

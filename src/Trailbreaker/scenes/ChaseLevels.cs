@@ -24,10 +24,10 @@ public static class ChaseLevels
     public const float HunterHeadStart = 55f;
 
     /// <summary>The police cars' driving skill: a little slower than a well-driven truck on the straights.</summary>
-    public const float PoliceSkill = 0.25f;
+    public const float PoliceSkill = 0.75f;
 
     /// <summary>The hunters get keener from level to level, but stay a little slower than a truck driven well.</summary>
-    public static float HunterSkill(int level) => 0.15f + 0.2f * (level - 1) / 9f;
+    public static float HunterSkill(int level) => 0.5f + 0.3f * (level - 1) / 9f;
 
     public static ChaseLevelSet Build(LevelBuildContext context)
     {

@@ -14,16 +14,11 @@ public class ChaseAutoplayTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    [InlineData(9)]
-    public void The_autopilot_outruns_the_police_and_is_paid_the_chase_reward(int level) => WinsChase(level);
-
-    // These three are won most runs but not every run yet: the truck still ends up in the rocks
-    // or against a fence often enough for the chasers to wear it down (physics runs do not repeat).
-    [Theory(Skip = "won in most runs, not yet in every run")]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
     [InlineData(10)]
-    public void The_autopilot_wins_the_long_rough_chases(int level) => WinsChase(level);
+    public void The_autopilot_outruns_the_police_and_is_paid_the_chase_reward(int level) => WinsChase(level);
 
     private static void WinsChase(int level)
     {
