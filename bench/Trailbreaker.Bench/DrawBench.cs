@@ -8,7 +8,7 @@ namespace Trailbreaker.Bench;
 /// The drawing benchmark (`draw`): the 3D showcase valley at 1280x720 on a quality level (the default
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
 /// frames per second as the median and the 1% low. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1] [--screenshot out.png]
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N] [--set KEY=N]] [--screenshot out.png] [--breakdown]
 /// </summary>
 public static class DrawBench
 {
@@ -28,15 +28,28 @@ public static class DrawBench
 
         string dir = Path.Combine(Path.GetTempPath(), "trailbreaker-bench-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>(frames + 1);
+        double cpuPerFrame = 0;
         string? gameScene = StringArg(args, "--game-scene");
         using (var engine = gameScene != null ? Trailbreaker.GameHost.CreateEngine(dir, 12345, headless: false) : new GameEngine(new EngineOptions(dir, Headless: false)))
         {
             if (gameScene != null)
             {
-                // A race on level 1 with the first truck, as the front end would hand it over.
+                // A race (or with --chase N a police chase) with the first truck, as the front end would hand it over.
                 engine.Store.SetInt("PrivacyPolicy", 1);
-                engine.Store.SetInt("ChekMode", 1);
-                engine.Store.SetInt("LeveNo", 1);
+                if (IntArg(args, "--chase", 0) is int chase && chase > 0)
+                {
+                    engine.Store.SetInt("PoliceMode", 2);
+                    engine.Store.SetInt("LeveNo1", chase);
+                }
+                else
+                {
+                    engine.Store.SetInt("ChekMode", 1);
+                    engine.Store.SetInt("LeveNo", IntArg(args, "--level", 1));
+                }
+                // Any other store value: --set KEY=N (whole numbers only).
+                for (int i = 0; i + 1 < args.Length; i++)
+                    if (args[i] == "--set" && args[i + 1].Split('=') is [var key, var value] && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                        engine.Store.SetInt(key, n);
             }
             if (gameScene == null) engine.Scenes.Register(Showcase.SceneName, () =>
             {
@@ -56,7 +69,9 @@ public static class DrawBench
             if (StringArg(args, "--shadows") is string sh)
                 QualitySettings.Shadows = sh == "off" ? ShadowQuality.Disable : sh == "hard" ? ShadowQuality.HardOnly : ShadowQuality.All;
             const int warmUp = 30;
+            DrawProfile.Enabled = args.Contains("--breakdown");
             int seen = 0;
+            var cpuStart = TimeSpan.Zero;
             WindowHost.Run(engine, new WindowRunOptions
             {
                 MaxFrames = frames + warmUp,
@@ -64,8 +79,14 @@ public static class DrawBench
                 Sound = false,
                 Width = width,
                 Height = height,
-                AfterFrame = dt => { if (++seen > warmUp) times.Add(dt); },
+                AfterFrame = dt =>
+                {
+                    if (++seen > warmUp) times.Add(dt);
+                    if (seen == warmUp) { DrawProfile.Reset(); cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
+                },
             });
+            // Processor time of all threads (the software rasteriser's too): steadier than frame rates on a busy machine.
+            cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, times.Count);
             foreach (var e in engine.Log.Entries)
                 if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"log: {e.Message}");
         }
@@ -77,9 +98,26 @@ public static class DrawBench
         int lowCount = Math.Max(1, fps.Length / 100);
         double low = fps.Take(lowCount).Average();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps",
-            times.Count, quality, QualitySettings.Levels[quality].Name, fog ? ", fog" : "", rain ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + ")" : ""));
+        Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps, processor {10:F1} ms per frame",
+            times.Count, quality, QualitySettings.Levels[quality].Name, fog ? ", fog" : "", rain ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
+        if (DrawProfile.Enabled && DrawProfile.Frames > 0) PrintBreakdown(times);
         return 0;
+    }
+
+    // Milliseconds per frame in each phase (the device waited for after each), and the rest: the game's update.
+    private static void PrintBreakdown(List<double> times)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double n = DrawProfile.Frames, drawn = 0;
+        var line = new System.Text.StringBuilder("breakdown ms/frame:");
+        foreach (var p in Enum.GetValues<DrawProfile.Phase>())
+        {
+            double ms = DrawProfile.Total(p) / n * 1000;
+            drawn += ms;
+            line.Append(inv, $" {p} {ms:F1}");
+        }
+        line.Append(inv, $", update and the rest {times.Average() * 1000 - drawn:F1}; renderers drawn {DrawProfile.Drawn / n:F0}, shadow casters {DrawProfile.ShadowCasters / n:F0}, triangles {DrawProfile.Triangles / n:F0}");
+        Console.WriteLine(line.ToString());
     }
 
     private static int IntArg(string[] args, string name, int fallback)

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
-/// The one OpenGL call rlgl does not wrap: texture parameters for depth comparison, which let
-/// the shadow lookups filter in hardware. Resolved from the system's GL library at first use.
+/// The OpenGL calls rlgl does not wrap: texture parameters for depth comparison, which let
+/// the shadow lookups filter in hardware, and waiting for the device (to time the drawing). Resolved from the system's GL library at first use.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -15,23 +15,35 @@ internal static unsafe class GlNative
     private const int LessOrEqual = 0x0203;
 
     private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<void> finish;
     private static bool tried;
 
     /// <summary>Sets depth comparison on the texture bound to GL_TEXTURE_2D. False when GL could not be reached.</summary>
     public static bool SetDepthCompare()
     {
-        if (!tried)
-        {
-            tried = true;
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-                : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, "glTexParameteri", out var fn))
-                texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
-        }
+        Resolve();
         if (texParameteri == null) return false;
         texParameteri(Texture2D, CompareMode, CompareRefToTexture);
         texParameteri(Texture2D, CompareFunc, LessOrEqual);
         return true;
+    }
+
+    /// <summary>Waits until the device has carried out every command so far (for timing phases).</summary>
+    public static void Finish()
+    {
+        Resolve();
+        if (finish != null) finish();
+    }
+
+    private static void Resolve()
+    {
+        if (tried) return;
+        tried = true;
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out var handle)) return;
+        if (NativeLibrary.TryGetExport(handle, "glTexParameteri", out var fn)) texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
+        if (NativeLibrary.TryGetExport(handle, "glFinish", out var f)) finish = (delegate* unmanaged<void>)f;
     }
 }

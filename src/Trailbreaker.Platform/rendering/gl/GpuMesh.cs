@@ -256,6 +256,7 @@ internal sealed class GpuMesh
             }
             Rlgl.EnableVertexArray(part.Vaos[level]);
             Rlgl.DrawVertexArrayElements(0, part.Counts[level], null);
+            DrawProfile.TrianglesSent += part.Counts[level] / 3;
         }
         Rlgl.DisableVertexArray();
     }

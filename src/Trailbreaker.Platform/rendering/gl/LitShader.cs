@@ -3,24 +3,30 @@ using Raylib_cs;
 
 namespace Trailbreaker.Platform.Rendering.Gl;
 
-/// <summary>The lit, fogged, shadowed surface shader and its uniform locations.</summary>
+/// <summary>
+/// The lit, fogged, shadowed surface shader and its uniform locations, built for one shadow
+/// filter: 0 (no shadows), 1, 4 or 9 lookups per pixel.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     public Shader Shader { get; }
+    public int ShadowTaps { get; }
     private readonly int model, normal, viewProj, light, uvTransform, diffuse, emission, smoothness, unlit, receive;
     private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogMode, fogDensity, fogColor;
-    private readonly int shadowMode, shadowTexel, shadowStrength, shadowDistance, shadowDepthRange, texture0, shadowMap;
+    private readonly int shadowTexel, shadowStrength, shadowDistance, shadowDepthRange, texture0, shadowMap;
 
-    public LitShader()
+    public LitShader(int shadowTaps)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        ShadowTaps = shadowTaps;
+        string fragment = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n");
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         model = L("matModel"); normal = L("matNormal"); viewProj = L("matViewProj"); light = L("matLight");
         uvTransform = L("uvTransform"); diffuse = L("colDiffuse"); emission = L("emission"); smoothness = L("smoothness");
         unlit = L("unlit"); receive = L("receiveShadows");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambientSky = L("ambientSky"); ambientGround = L("ambientGround");
         viewPos = L("viewPos"); fogMode = L("fogMode"); fogDensity = L("fogDensity"); fogColor = L("fogColor");
-        shadowMode = L("shadowMode"); shadowTexel = L("shadowTexel"); shadowStrength = L("shadowStrength");
+        shadowTexel = L("shadowTexel"); shadowStrength = L("shadowStrength");
         shadowDistance = L("shadowDistance"); shadowDepthRange = L("shadowDepthRange");
         texture0 = L("texture0"); shadowMap = L("shadowMap");
     }
@@ -39,7 +45,6 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogMode, f.FogMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogDensity, f.FogDensity, ShaderUniformDataType.Float);
         Set(fogColor, f.FogColor);
-        Raylib.SetShaderValue(Shader, shadowMode, f.ShadowMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, shadowTexel, f.ShadowTexel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, shadowStrength, f.ShadowStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, shadowDistance, f.ShadowDistance, ShaderUniformDataType.Float);
@@ -91,7 +96,6 @@ internal struct FrameLighting
     public int FogMode;
     public float FogDensity;
     public Vector3 FogColor;
-    public int ShadowMode;
     public float ShadowTexel;
     public float ShadowStrength;
     public float ShadowDistance;

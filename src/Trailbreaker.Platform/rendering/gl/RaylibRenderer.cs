@@ -12,7 +12,10 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderBackend
 {
-    private readonly LitShader lit = new();
+    // One lit program per shadow filter (0, 1, 4 or 9 lookups), built when first needed.
+    private static readonly int[] FilterTaps = { 0, 1, 4, 9 };
+    private readonly LitShader?[] lits = new LitShader?[4];
+    private LitShader lit;
     private readonly ShadowMap shadows = new();
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
@@ -29,6 +32,10 @@ internal sealed class RaylibRenderer : IRenderBackend
     private string? capturePath;
     private Light? warnedSun;
 
+    public RaylibRenderer() => lit = Lit(0);
+
+    private LitShader Lit(int filter) => lits[filter] ??= new LitShader(FilterTaps[filter]);
+
     public bool ShadersReady => lit.Valid;
     /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
     public int LastDrawn { get; private set; }
@@ -41,16 +48,20 @@ internal sealed class RaylibRenderer : IRenderBackend
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Screen.SetSize(w, h);
         Raylib.BeginDrawing();
+        DrawProfile.Begin();
         try
         {
             Draw3D(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             PaintOverlays(engine);
+            DrawProfile.End(DrawProfile.Phase.Overlays);
             if (capturePath != null) Capture(engine);
         }
         finally
         {
             Raylib.EndDrawing();
             GlContext.EndFrame();
+            DrawProfile.End(DrawProfile.Phase.Present);
+            DrawProfile.Count(LastDrawn, shadows.LastCasters);
         }
     }
 
@@ -87,6 +98,10 @@ internal sealed class RaylibRenderer : IRenderBackend
             if (!shadows.Render(world, camPos, cam.Transform.Forward, sunDir, q.ShadowDistance, q.ShadowProjection == ShadowProjection.StableFit))
                 shadowMode = 0;
         }
+        DrawProfile.End(DrawProfile.Phase.Shadows);
+
+        // Soft shadows on the sharper maps take more lookups, so the blur stays about as wide in metres.
+        lit = Lit(shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2);
 
         bool smooth = q.AntiAliasing > 0;
         if (smooth) fxaa.Begin(w, h);
@@ -108,20 +123,23 @@ internal sealed class RaylibRenderer : IRenderBackend
             FogMode = !s.Fog ? 0 : s.FogMode == FogMode.Exponential ? 1 : 2,
             FogDensity = s.FogDensity,
             FogColor = fogColor,
-            ShadowMode = shadowMode,
             ShadowTexel = shadows.Size > 0 ? 1f / shadows.Size : 0f,
             ShadowStrength = sun?.ShadowStrength ?? 0f,
             ShadowDistance = q.ShadowDistance,
             ShadowDepthRange = shadows.DepthRange,
         };
         DrawMeshes(world, frame, vp, camPos, shadowMode > 0);
+        DrawProfile.End(DrawProfile.Phase.Opaque);
         // The sky goes in after the solid scene, at the far plane, so it only shades what shows.
         if (cam.ClearFlags == CameraClearFlags.Skybox && s.Skybox != null)
             sky.Draw(s.Skybox, cam, aspect, sunDir, fogColor, RenderSettings.FogAmount(s, 120f));
+        DrawProfile.End(DrawProfile.Phase.Sky);
         DrawTransparent(frame, camPos, shadowMode > 0);
+        DrawProfile.End(DrawProfile.Phase.Transparent);
         particles.Draw(world, cam, view, proj, far);
         Rlgl.DisableDepthTest();
         if (smooth) fxaa.EndAndPresent();
+        DrawProfile.End(DrawProfile.Phase.Particles);
     }
 
     private void DrawMeshes(RenderWorld world, in FrameLighting frame, in Matrix4x4 vp, Vector3 camPos, bool shadowed)
@@ -244,7 +262,7 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     public void Dispose()
     {
-        lit.Dispose();
+        foreach (var l in lits) l?.Dispose();
         shadows.Dispose();
         sky.Dispose();
         particles.Dispose();

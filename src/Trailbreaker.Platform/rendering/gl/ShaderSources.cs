@@ -56,13 +56,15 @@ internal static class ShaderSources
         uniform int fogMode;
         uniform float fogDensity;
         uniform vec3 fogColor;
-        uniform int shadowMode;
         uniform float shadowTexel;
         uniform float shadowStrength;
         uniform float shadowDistance;
         uniform float shadowDepthRange;
         out vec4 finalColor;
 
+        // SHADOW_TAPS is set when the program is built (0, 1, 4 or 9): the software rasteriser runs
+        // both sides of a branch, so a filter switched by a uniform would cost every pixel its lookups.
+        #if SHADOW_TAPS > 0
         float shadowTap(vec2 uv, float z)
         {
             return texture(shadowMap, vec3(uv, z));
@@ -71,23 +73,32 @@ internal static class ShaderSources
         float sunVisibility(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // A bias of a few centimetres, more on faces turned away from the sun.
             float bias = (0.04 + 0.25 * (1.0 - ndl)) / shadowDepthRange;
             float z = p.z - bias;
-            float lit;
-            if (shadowMode == 1) lit = shadowTap(p.xy, z);
-            else
-            {
-                // Four filtered lookups: a soft edge about three texels wide.
-                vec2 o = vec2(0.9, 0.9) * shadowTexel;
-                lit = (shadowTap(p.xy + vec2(-o.x, -o.y), z) + shadowTap(p.xy + vec2(o.x, -o.y), z)
-                     + shadowTap(p.xy + vec2(-o.x, o.y), z) + shadowTap(p.xy + vec2(o.x, o.y), z)) * 0.25;
-            }
+            // Each lookup is already a filtered 2x2 comparison.
+        #if SHADOW_TAPS == 1
+            float lit = shadowTap(p.xy, z);
+        #elif SHADOW_TAPS == 4
+            // Four lookups: a soft edge about three texels wide.
+            vec2 o = vec2(0.9, 0.9) * shadowTexel;
+            float lit = (shadowTap(p.xy + vec2(-o.x, -o.y), z) + shadowTap(p.xy + vec2(o.x, -o.y), z)
+                 + shadowTap(p.xy + vec2(-o.x, o.y), z) + shadowTap(p.xy + vec2(o.x, o.y), z)) * 0.25;
+        #else
+            // Nine lookups over five texels, the centre weighted most: for the sharper maps.
+            vec2 o = vec2(1.6, 1.6) * shadowTexel;
+            float lit = shadowTap(p.xy, z) * 0.25
+                 + (shadowTap(p.xy + vec2(-o.x, 0.0), z) + shadowTap(p.xy + vec2(o.x, 0.0), z)
+                  + shadowTap(p.xy + vec2(0.0, -o.y), z) + shadowTap(p.xy + vec2(0.0, o.y), z)) * 0.125
+                 + (shadowTap(p.xy - o, z) + shadowTap(p.xy + o, z)
+                  + shadowTap(p.xy + vec2(-o.x, o.y), z) + shadowTap(p.xy + vec2(o.x, -o.y), z)) * 0.0625;
+        #endif
+            // Outside the map (and fading out near its border) nothing is shadowed.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            float border = smoothstep(0.0, 0.06, min(edge.x, edge.y));
+            float border = smoothstep(0.0, 0.06, min(edge.x, edge.y)) * step(p.z, 1.0);
             return mix(1.0, lit, border);
         }
+        #endif
 
         void main()
         {
@@ -102,11 +113,13 @@ internal static class ShaderSources
                 vec3 toSun = -sunDir;
                 float ndl = max(dot(n, toSun), 0.0);
                 float sun = 1.0;
-                if (shadowMode > 0 && receiveShadows == 1 && ndl > 0.0)
+        #if SHADOW_TAPS > 0
+                if (receiveShadows == 1 && ndl > 0.0)
                 {
                     float far = smoothstep(shadowDistance * 0.8, shadowDistance, dist);
-                    if (far < 1.0) sun = mix(1.0, mix(sunVisibility(ndl), 1.0, far), shadowStrength);
+                    sun = mix(1.0, mix(sunVisibility(ndl), 1.0, far), shadowStrength);
                 }
+        #endif
                 vec3 v = normalize(viewPos - fragWorld);
                 vec3 h = normalize(v + toSun);
                 float spec = pow(max(dot(n, h), 0.0), mix(6.0, 90.0, smoothness)) * smoothness * 0.7;
@@ -118,7 +131,7 @@ internal static class ShaderSources
             if (fogMode > 0)
             {
                 float d = dist * fogDensity;
-                float visible = fogMode == 1 ? exp(-d) : exp(-d * d);
+                float visible = exp(-(fogMode == 1 ? d : d * d));
                 color = mix(fogColor, color, clamp(visible, 0.0, 1.0));
             }
             finalColor = vec4(color, albedo.a);

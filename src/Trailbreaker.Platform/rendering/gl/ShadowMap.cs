@@ -20,6 +20,8 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 LightViewProj { get; private set; }
     public float DepthRange { get; private set; } = 1f;
     public bool Ready => fbo != 0;
+    /// <summary>Renderers drawn into the map in the last frame.</summary>
+    public int LastCasters { get; private set; }
 
     public ShadowMap()
     {
@@ -94,6 +96,7 @@ internal sealed class ShadowMap : IDisposable
         Raylib.SetShaderValueMatrix(depth, locLight, LightViewProj);
         GlMath.FrustumPlanes(LightViewProj, planes);
         var list = world.Renderers;
+        LastCasters = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -103,6 +106,7 @@ internal sealed class ShadowMap : IDisposable
             if (!GlMath.Visible(planes, r.Mesh.Bounds.Transformed(model))) continue;
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(locModel, model);
+            LastCasters++;
             GpuMesh.For(r.Mesh).Draw(planes, model);
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
