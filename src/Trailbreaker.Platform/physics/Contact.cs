@@ -3,8 +3,11 @@ using Trailbreaker.Platform.Engine;
 
 namespace Trailbreaker.Platform.Physics;
 
-/// <summary>Two solid bodies started touching; this side sees the other one.</summary>
-public sealed class Contact
+/// <summary>
+/// Two solid bodies started touching; this side sees the other one. A value, so that the
+/// contacts of a busy race cost no allocation.
+/// </summary>
+public readonly struct Contact
 {
     public Contact(SceneObject other, Collider? otherCollider, Vector3 point, Vector3 normal, float relativeSpeed)
     {

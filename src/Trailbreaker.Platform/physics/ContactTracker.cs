@@ -11,9 +11,10 @@ namespace Trailbreaker.Platform.Physics;
 internal sealed class ContactTracker
 {
     private readonly PhysicsWorld world;
-    private readonly HashSet<Arbiter> touching = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<long, int> pairCounts = new();
-    private readonly List<PendingContact> pending = new();
+    // Sized for a busy race up front, so that growing them never lands in the middle of one.
+    private readonly HashSet<Arbiter> touching = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, int> pairCounts = new(256);
+    private readonly List<PendingContact> pending = new(64);
     private readonly Action<Arbiter> onBegin;
     private readonly Action<Arbiter> onEnd;
 
@@ -38,15 +39,22 @@ internal sealed class ContactTracker
         proxy.Body.EndCollide += onEnd;
     }
 
+    // What Forget is dropping, read by the cached predicate (no closure made per call).
+    private Jitter2.Dynamics.RigidBody? forgetBody;
+    private Predicate<Arbiter>? ofBody;
+    private readonly List<long> stale = new();
+
     public void Forget(BodyProxy proxy)
     {
         proxy.Body.BeginCollide -= onBegin;
         proxy.Body.EndCollide -= onEnd;
-        touching.RemoveWhere(a => a.Body1 == proxy.Body || a.Body2 == proxy.Body);
-        var stale = new List<long>();
+        forgetBody = proxy.Body;
+        touching.RemoveWhere(ofBody ??= a => a.Body1 == forgetBody || a.Body2 == forgetBody);
+        forgetBody = null;
+        stale.Clear();
         foreach (var key in pairCounts.Keys)
             if ((int)(key >> 32) == proxy.Serial || (int)(key & 0xffffffff) == proxy.Serial) stale.Add(key);
-        foreach (var key in stale) pairCounts.Remove(key);
+        for (int i = 0; i < stale.Count; i++) pairCounts.Remove(stale[i]);
         for (int i = pending.Count - 1; i >= 0; i--)
             if (pending[i].A == proxy || pending[i].B == proxy) pending.RemoveAt(i);
     }

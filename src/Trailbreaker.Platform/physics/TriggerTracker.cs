@@ -10,9 +10,10 @@ namespace Trailbreaker.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private HashSet<Pair> inside = new();
-    private HashSet<Pair> next = new();
-    private readonly List<Entry> entered = new();
+    // Sized for a full level up front, so that growing them never lands in the middle of a race.
+    private HashSet<Pair> inside = new(64);
+    private HashSet<Pair> next = new(64);
+    private readonly List<Entry> entered = new(16);
 
     private readonly struct Pair : IEquatable<Pair>
     {
@@ -83,11 +84,23 @@ internal sealed class TriggerTracker
         return false;
     }
 
-    public void Forget(Collider volume) => inside.RemoveWhere(p => p.Volume == volume);
+    // What Forget is dropping, read by the cached predicates (no closure made per call).
+    private Collider? forgetVolume;
+    private SceneObject? forgetOwner;
+    private Predicate<Pair>? ofVolume, ofOwner;
+
+    public void Forget(Collider volume)
+    {
+        forgetVolume = volume;
+        inside.RemoveWhere(ofVolume ??= p => p.Volume == forgetVolume);
+        forgetVolume = null;
+    }
 
     public void Forget(BodyProxy proxy)
     {
-        inside.RemoveWhere(p => IsWithin(p.Group, proxy.Owner));
+        forgetOwner = proxy.Owner;
+        inside.RemoveWhere(ofOwner ??= p => IsWithin(p.Group, forgetOwner!));
+        forgetOwner = null;
         for (int i = entered.Count - 1; i >= 0; i--)
             if (entered[i].BodyObject == proxy.Owner) entered.RemoveAt(i);
     }

@@ -1,0 +1,30 @@
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.SceneBuilders;
+using Trailbreaker.Tests.Support;
+
+namespace Trailbreaker.Tests.LevelPlay;
+
+/// <summary>A race in full swing (four trucks, physics, rules, HUD) makes no garbage frame after frame.</summary>
+public class RaceAllocationTests
+{
+    // The physics library keeps a pool of contact records that grows to the most contacts seen at
+    // once; on rough level 10 the trucks scrape the ground for a while before it stops growing.
+    [Theory]
+    [InlineData(1, 8)]
+    [InlineData(7, 8)]
+    [InlineData(10, 40)]
+    public void Steady_race_frames_allocate_nothing(int level, double settleSeconds)
+    {
+        using var host = new GameHost();
+        host.Engine.MakeCurrent();
+        Gameplay1Launch.HandOver(PlayMode.Race, level, 0);
+        Gameplay1Launch.Load(host.Engine);
+        host.Frame();
+        Assert.True(Autopilot.Engage(Scene.FindFirst<Gameplay>()!));
+        // Countdown, start and the first bends: the pack has touched whatever it touches.
+        host.StepSeconds(settleSeconds);
+
+        Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(120)));
+    }
+}
