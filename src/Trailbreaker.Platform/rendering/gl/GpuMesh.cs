@@ -236,29 +236,60 @@ internal sealed class GpuMesh
         return new Part(vbo, vaos, ebos, counts, new Bounds(min, max));
     }
 
-    /// <summary>Draws the parts inside the view (all of them when the mesh is a single part).</summary>
+    // Scratch for ordering the visible parts of one mesh (drawing is on one thread).
+    private static int[] order = new int[64];
+    private static float[] orderKeys = new float[64];
+
+    /// <summary>
+    /// Draws the parts inside the view (all of them when the mesh is a single part), nearest first:
+    /// a hill in front then hides the slopes behind it before they are shaded.
+    /// </summary>
     public unsafe void Draw(ReadOnlySpan<Vector4> planes, in Matrix4x4 model)
     {
         var parts = Parts;
+        if (parts.Length == 1)
+        {
+            DrawPart(parts[0], 0);
+            Rlgl.DisableVertexArray();
+            return;
+        }
+        if (order.Length < parts.Length)
+        {
+            order = new int[parts.Length * 2];
+            orderKeys = new float[parts.Length * 2];
+        }
+        int n = 0;
         for (int i = 0; i < parts.Length; i++)
         {
-            var part = parts[i];
-            int level = 0;
-            if (parts.Length > 1)
+            var box = parts[i].Bounds.Transformed(model);
+            if (!GlMath.Visible(planes, box)) continue;
+            float d = Vector3.Distance(Vector3.Clamp(Eye, box.Min, box.Max), Eye);
+            // Insertion into the sorted run so far: a few dozen parts at most.
+            int j = n - 1;
+            while (j >= 0 && orderKeys[j] > d)
             {
-                var box = part.Bounds.Transformed(model);
-                if (!GlMath.Visible(planes, box)) continue;
-                if (part.Vaos.Length > 1)
-                {
-                    float d = Vector3.Distance(Vector3.Clamp(Eye, box.Min, box.Max), Eye);
-                    level = d > QuarterDetailFrom ? 2 : d > HalfDetailFrom ? 1 : 0;
-                }
+                order[j + 1] = order[j];
+                orderKeys[j + 1] = orderKeys[j];
+                j--;
             }
-            Rlgl.EnableVertexArray(part.Vaos[level]);
-            Rlgl.DrawVertexArrayElements(0, part.Counts[level], null);
-            DrawProfile.TrianglesSent += part.Counts[level] / 3;
+            order[j + 1] = i;
+            orderKeys[j + 1] = d;
+            n++;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            var part = parts[order[k]];
+            float d = orderKeys[k];
+            DrawPart(part, part.Vaos.Length > 1 ? (d > QuarterDetailFrom ? 2 : d > HalfDetailFrom ? 1 : 0) : 0);
         }
         Rlgl.DisableVertexArray();
+    }
+
+    private static unsafe void DrawPart(in Part part, int level)
+    {
+        Rlgl.EnableVertexArray(part.Vaos[level]);
+        Rlgl.DrawVertexArrayElements(0, part.Counts[level], null);
+        DrawProfile.TrianglesSent += part.Counts[level] / 3;
     }
 
     public void Release()

@@ -184,13 +184,10 @@ internal static class ShaderSources
         uniform float fogAmount;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
-        }
+        // Smooth value noise with one lattice cell per unit, read from a tiling texture of 32 cells
+        // (a lookup instead of four hashes per octave on every sky pixel).
+        uniform sampler2D noiseMap;
+        float noise(vec2 p) { return texture(noiseMap, p * (1.0 / 32.0)).r; }
 
         void main()
         {
