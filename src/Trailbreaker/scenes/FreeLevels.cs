@@ -56,6 +56,16 @@ public static class FreeLevels
         if (timer.timeup == null) AddTimeUp(timer);
         foreach (var level in Levels(gameplay.levels3))
             if (level.GetComponent<FreeDriveTimer>() is { } start) start._time = timer;
+        PhotoMode.Install(gameplay, PhotoHint());
+    }
+
+    // The line at the top of the screen while the photo camera is on.
+    private static SceneObject PhotoHint()
+    {
+        var canvas = UiKit.Canvas("PhotoHint", 30).SceneObject;
+        UiKit.Label(canvas.Transform, "Hint", "PHOTO CAMERA  -  mouse: look   W A S D: fly   Space: up   Shift: faster   F: back to the drive",
+            new Vector2(0f, 36f), new Vector2(1200f, 40f), 22, anchor: new Vector2(0.5f, 0f));
+        return canvas;
     }
 
     private static void AddTimeUp(TimeCounter timer)

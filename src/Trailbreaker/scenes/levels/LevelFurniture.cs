@@ -98,19 +98,45 @@ public static class LevelFurniture
         volume.AddComponent<wrongway>()._text = texts;
     }
 
-    /// <summary>The slow-motion shot over a jump: a second camera beside the jump.</summary>
+    /// <summary>How tall each black bar of the slow-motion shot is, in reference pixels.</summary>
+    public const float ShotBarHeight = 110f;
+    /// <summary>How far past the ramp's lip the slow-motion volume stands.</summary>
+    public const float ShotAfterLip = 7f;
+
+    /// <summary>
+    /// The jump: a ramp across the track with the slow-motion shot over its lip, so a truck
+    /// that takes off is seen in the air from a second camera beside the landing, between
+    /// cinema bars that fade in.
+    /// </summary>
     public static void SlowMotionShot(SceneObject level, LevelTerrain terrain, float fraction)
     {
-        float at = terrain.Path.Length * fraction;
-        var dir = terrain.Path.DirectionAt(at);
-        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
-        var volume = LevelPieces.Volume("cameraeffct", level.Transform, terrain.TrackPoint(at), dir,
-            new Vector3(terrain.Layout.TrackWidth, 6f, 4f), Tags.Untagged);
+        var jump = LevelRamp.Build(level, terrain, LevelRamp.LipNear(terrain, fraction));
+        // Over the road just past the lip, reaching high: a truck in flight goes through it on
+        // the way up, a slow one that only rolls off the lip drives into it.
+        var volume = LevelPieces.Volume("cameraeffct", level.Transform, terrain.TrackPoint(jump.LipAt + ShotAfterLip), jump.Direction,
+            new Vector3(terrain.Layout.TrackWidth + 2f, 9f, 3f), Tags.Untagged);
+
         var camera = new SceneObject("secondcam", level.Transform);
-        camera.Transform.Position = terrain.TrackPoint(at + 12f) + right * (terrain.HalfWidth + 6f) + Vector3.UnitY * 3f;
-        camera.Transform.LookAt(terrain.TrackPoint(at + 6f) + Vector3.UnitY * 2f);
+        var ahead = terrain.TrackPoint(jump.LipAt + 15f);
+        camera.Transform.Position = ahead + jump.Right * (terrain.HalfWidth + 9f) + Vector3.UnitY * 3f;
+        camera.Transform.LookAt(terrain.TrackPoint(jump.LipAt + 5f) + Vector3.UnitY * (jump.Lip.Y - terrain.TrackHeight(jump.LipAt) + 1f));
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = 55f;
+        lens.FarClip = 900f;
+        lens.Depth = 5f;
         camera.SetActive(false);
-        var image = new SceneObject("camimage", volume.Transform);
+
+        var image = ScreenCanvas(volume.Transform, "camimage", 4);
+        for (int i = 0; i < 2; i++)
+        {
+            var anchor = new Vector2(0.5f, i == 0 ? 0f : 1f); // y runs down: 0 is the top edge
+            var bar = UiKit.Image(image.Transform, i == 0 ? "TopBar" : "BottomBar", Color.Black, Vector2.Zero, new Vector2(0f, ShotBarHeight), ImageShape.Rectangle, anchor);
+            var rect = bar.SceneObject.GetComponent<RectTransform>()!;
+            rect.AnchorMin = new Vector2(0f, anchor.Y);
+            rect.AnchorMax = new Vector2(1f, anchor.Y);
+            rect.Pivot = anchor;
+            bar.SceneObject.AddComponent<cameraflash>();
+        }
         image.SetActive(false);
         var shot = volume.AddComponent<cameraeffct>();
         shot.secondcam = camera;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Input;
+using Trailbreaker.Platform.Rendering;
+using Trailbreaker.Platform.Store;
+
+namespace Trailbreaker.Presentation;
+
+/// <summary>
+/// The photo camera of free drive: F stops the game and hands the view to a free-flying camera
+/// (mouse to look, the driving keys to fly, Space up, Shift faster) that starts where the view
+/// was; F again goes back to the drive at the speed the game had. It gives way when the game
+/// is paused or the level ends.
+/// </summary>
+public sealed class PhotoMode : Behaviour
+{
+    public const KeyCode ToggleKey = KeyCode.F;
+
+    public Gameplay? gameplay;
+    /// <summary>The flying camera, off while driving.</summary>
+    public SceneObject? flyCamera;
+    /// <summary>The hint shown while the photo camera is on.</summary>
+    public SceneObject? hint;
+
+    private float scaleBefore = 1f;
+    private bool freeDrive;
+
+    public bool IsOn => flyCamera is { ActiveSelf: true };
+
+    protected override void Start()
+    {
+        gameplay ??= Scene.FindFirst<Gameplay>();
+        freeDrive = SaveStore.GetInt(StoreKeys.ChekMode) != ModeFlags.Race
+            && SaveStore.GetInt(StoreKeys.PoliceMode) != ModeFlags.Police
+            && SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free;
+    }
+
+    protected override void Update()
+    {
+        if (!freeDrive || gameplay == null || flyCamera == null) return;
+        bool inPlay = gameplay.canvass is { ActiveSelf: true } && gameplay.PauseDialog is not { ActiveSelf: true };
+        if (IsOn && !inPlay) Leave(restoreSpeed: false);
+        else if (TouchInput.GetKeyDown(ToggleKey))
+        {
+            if (IsOn) Leave(restoreSpeed: true);
+            else if (inPlay) Enter();
+        }
+    }
+
+    private void Enter()
+    {
+        var view = Camera.Main?.Transform;
+        var fly = flyCamera!.GetComponent<flyControllerScript>();
+        if (view != null)
+        {
+            flyCamera.Transform.Position = view.Position;
+            if (fly != null)
+            {
+                // Carry on from the driving view's heading and pitch, so the picture does not jump.
+                var forward = view.Forward;
+                fly.rotationX = MathF.Atan2(forward.X, -forward.Z) * 180f / MathF.PI;
+                fly.rotationY = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180f / MathF.PI;
+            }
+        }
+        // From the first frame at the gentle pace: no leap when a driving key is still held.
+        if (fly != null) fly.moveSpeed = flyControllerScript.SlowPace;
+        scaleBefore = GameTime.Scale;
+        GameTime.Scale = 0f;
+        flyCamera.SetActive(true);
+        hint?.SetActive(true);
+    }
+
+    private void Leave(bool restoreSpeed)
+    {
+        flyCamera!.SetActive(false);
+        hint?.SetActive(false);
+        if (restoreSpeed) GameTime.Scale = scaleBefore;
+    }
+
+    /// <summary>The photo camera and its hint for the play scene.</summary>
+    public static PhotoMode Install(Gameplay gameplay, SceneObject hintCanvas)
+    {
+        var holder = new SceneObject("PhotoMode");
+        var camera = new SceneObject("PhotoCamera", holder.Transform);
+        var lens = camera.AddComponent<Camera>();
+        lens.FarClip = 900f;
+        lens.Depth = 20f;
+        camera.AddComponent<flyControllerScript>();
+        camera.SetActive(false);
+        hintCanvas.SetActive(false);
+        var mode = holder.AddComponent<PhotoMode>();
+        mode.gameplay = gameplay;
+        mode.flyCamera = camera;
+        mode.hint = hintCanvas;
+        return mode;
+    }
+}
