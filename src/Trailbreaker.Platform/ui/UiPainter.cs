@@ -130,19 +130,32 @@ internal sealed class UiPainter : IDisposable
             Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToRaylib(top), ToRaylib(bottom));
             return;
         }
-        // Bands on whole pixel rows that tile exactly, so translucent shapes do not darken where bands meet.
-        int y0 = (int)MathF.Floor(r.Y), y1 = (int)MathF.Ceiling(r.Y + r.Height);
-        int bands = Math.Clamp((y1 - y0) / 4, 2, 48);
-        for (int i = 0; i < bands; i++)
+        // A rounded gradient in seven pieces that meet edge to edge (a translucent shape must not
+        // darken where pieces overlap): the middle and the two strips between the corners carry the
+        // gradient, each corner a quarter disc in the colour of its row band. One batch, no clipping:
+        // drawing it as clipped bands cost a draw call per band, which software GL felt in every frame.
+        float rr = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        float h = MathF.Max(r.Height, 1e-3f);
+        var upper = Engine.Color.Lerp(top, bottom, rr / h);
+        var lower = Engine.Color.Lerp(top, bottom, 1f - rr / h);
+        int segments = Segments(rr);
+        float innerW = r.Width - 2f * rr;
+        if (innerW > 0f)
         {
-            int top0 = y0 + (y1 - y0) * i / bands, top1 = y0 + (y1 - y0) * (i + 1) / bands;
-            if (top1 <= top0) continue;
-            var c = Engine.Color.Lerp(top, bottom, (i + 0.5f) / bands);
-            PushClip(new UiRect(r.X - 1, top0, r.Width + 2, top1 - top0));
-            Raylib.DrawRectangleRounded(rec, Roundness(r, radius), Segments(radius), ToRaylib(c));
-            PopClip();
+            GradientRect(r.X + rr, r.Y, innerW, rr, top, upper);
+            GradientRect(r.X + rr, r.Y + r.Height - rr, innerW, rr, lower, bottom);
         }
+        if (r.Height - 2f * rr > 0f) GradientRect(r.X, r.Y + rr, r.Width, r.Height - 2f * rr, upper, lower);
+        var topCorner = ToRaylib(Engine.Color.Lerp(top, upper, 0.5f));
+        var bottomCorner = ToRaylib(Engine.Color.Lerp(lower, bottom, 0.5f));
+        Raylib.DrawCircleSector(new Vector2(r.X + rr, r.Y + rr), rr, 180f, 270f, segments, topCorner);
+        Raylib.DrawCircleSector(new Vector2(r.X + r.Width - rr, r.Y + rr), rr, 270f, 360f, segments, topCorner);
+        Raylib.DrawCircleSector(new Vector2(r.X + r.Width - rr, r.Y + r.Height - rr), rr, 0f, 90f, segments, bottomCorner);
+        Raylib.DrawCircleSector(new Vector2(r.X + rr, r.Y + r.Height - rr), rr, 90f, 180f, segments, bottomCorner);
     }
+
+    private static void GradientRect(float x, float y, float w, float h, Engine.Color top, Engine.Color bottom)
+        => Raylib.DrawRectangleGradientEx(new Rectangle(x, y, w, h), ToRaylib(top), ToRaylib(bottom), ToRaylib(bottom), ToRaylib(top));
 
     private static void Outline(UiRect r, float radius, float width, Engine.Color color)
     {
