@@ -5,6 +5,7 @@ using System.Text.Json;
 using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Rules;
 using Trailbreaker.SceneBuilders;
 
@@ -48,48 +49,58 @@ public static class Autoplay
 
     public static AutoplayResult Run(GameEngine engine, PlayMode mode, int level, int vehicle, double limit = DefaultLimit, bool engage = true)
     {
-        engine.MakeCurrent();
-        var wall = Stopwatch.StartNew();
-        string unlockKey = mode switch { PlayMode.Race => StoreKeys.UnlockLevels, PlayMode.Chase => StoreKeys.UnlockLevels1, _ => StoreKeys.UnlockLevels2 };
-        int pointsBefore = engine.Store.GetInt(StoreKeys.Points);
-        Gameplay1Launch.HandOver(mode, level, vehicle);
-        int unlockBefore = engine.Store.GetInt(unlockKey);
-        Gameplay1Launch.Load(engine);
-        engine.Frame(GameHost.FrameTime);
-        var gameplay = Scene.FindFirst<Gameplay>() ?? throw new InvalidOperationException("Gameplay1 has no Gameplay controller.");
-        if (engage && !Autopilot.Engage(gameplay)) engine.Log.Warning($"The autopilot found no route on {mode} level {level}.");
-
-        double start = engine.Clock.Time;
-        long startFrame = engine.Clock.FrameCount;
-        var judge = mode == PlayMode.Race ? RaceJudge(gameplay, level) : null;
-        var arrivals = new List<double>();
-        int seen = 0;
-        int? place = null;
-        string? dialog = null;
-        while (engine.Clock.Time - start < limit && !engine.App.QuitRequested)
+        var session = AutoplaySession.Start(engine, mode, level, vehicle, limit, engage);
+        while (!session.Finished && !engine.App.QuitRequested)
         {
             engine.Frame(GameHost.FrameTime);
-            if (judge != null)
-            {
-                for (; seen < judge.position; seen++) arrivals.Add(Math.Round(engine.Clock.Time - start, 2));
-                if (place == null && gameplay.canvass is { ActiveSelf: false }) place = judge.position;
-            }
-            dialog = ShownDialog();
-            if (dialog != null) break;
+            session.Observe();
         }
-        return new AutoplayResult(mode.ToString().ToLowerInvariant(), level, vehicle, dialog, place,
-            pointsBefore, engine.Store.GetInt(StoreKeys.Points), unlockBefore, engine.Store.GetInt(unlockKey),
-            Math.Round(engine.Clock.Time - start, 2), engine.Clock.FrameCount - startFrame, Math.Round(wall.Elapsed.TotalSeconds, 2), arrivals);
+        return session.Result();
     }
 
-    private static checkending? RaceJudge(Gameplay gameplay, int level)
+    /// <summary>Seconds the window stays on the outcome dialog before the run ends (so a screenshot shows it settled).</summary>
+    public const double DialogHold = 1.5;
+
+    /// <summary>
+    /// The same run in the window, frame for frame as the headless one (fixed 1/60 s frames), so
+    /// it can be watched and its last frame saved; headless when no window opens.
+    /// </summary>
+    public static AutoplayResult RunInWindow(GameEngine engine, PlayMode mode, int level, int vehicle, double limit, string? screenshot)
+    {
+        var session = AutoplaySession.Start(engine, mode, level, vehicle, limit, engage: true);
+        double? until = null;
+        var window = new WindowRunOptions
+        {
+            ScreenshotPath = screenshot,
+            FixedFrameTime = GameHost.FrameTime,
+            StopWhen = e =>
+            {
+                if (!session.Finished) session.Observe();
+                if (!session.Finished) return false;
+                until ??= e.Clock.Time + (session.Dialog != null ? DialogHold : 0);
+                return e.Clock.Time >= until - 1e-6;
+            },
+        };
+        if (!WindowHost.Run(engine, window))
+        {
+            engine.Log.Warning("No window could be opened; the autopilot drives headless.");
+            while (!session.Finished && !engine.App.QuitRequested)
+            {
+                engine.Frame(GameHost.FrameTime);
+                session.Observe();
+            }
+        }
+        return session.Result();
+    }
+
+    internal static checkending? RaceJudge(Gameplay gameplay, int level)
     {
         var levels = gameplay.levels;
         if (levels == null || level > levels.Transform.ChildCount) return null;
         return levels.Transform.GetChild(level - 1).SceneObject.GetComponentInChildren<checkending>();
     }
 
-    private static string? ShownDialog()
+    internal static string? ShownDialog()
     {
         foreach (var name in OutcomeDialogs)
             if (Scene.Find(name) != null) return name;

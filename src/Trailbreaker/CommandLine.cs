@@ -70,7 +70,7 @@ public static class CommandLine
                 return BadUsage;
             }
             if (parsed.GetValue(AutoplayOption) is string autoplay)
-                return RunAutoplay(engine, autoplay, parsed.GetValue(Vehicle), stdout, stderr);
+                return RunAutoplay(engine, autoplay, parsed.GetValue(Vehicle), options, stdout, stderr);
             engine.Scenes.Load(first);
             var automation = new Automation(options.Presses, options.Types, stderr);
             GameLoop.Run(engine, options, automation);
@@ -79,11 +79,15 @@ public static class CommandLine
         return Ok;
     }
 
-    private static int RunAutoplay(GameEngine engine, string what, int vehicle, TextWriter stdout, TextWriter stderr)
+    private static int RunAutoplay(GameEngine engine, string what, int vehicle, RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (!Autoplay.TryParse(what, out var mode, out int level)) return Fail(stderr, $"--autoplay '{what}' is not MODE:LEVEL with MODE race, chase or free and LEVEL 1 to 10");
         if (vehicle < 0 || vehicle > 7) return Fail(stderr, "--vehicle must be 0 to 7");
-        stdout.WriteLine(Autoplay.Json(Autoplay.Run(engine, mode, level, vehicle)));
+        double limit = options.Seconds ?? Autoplay.DefaultLimit;
+        var result = options.Headless
+            ? Autoplay.Run(engine, mode, level, vehicle, limit)
+            : Autoplay.RunInWindow(engine, mode, level, vehicle, limit, options.Screenshot);
+        stdout.WriteLine(Autoplay.Json(result));
         return Ok;
     }
 

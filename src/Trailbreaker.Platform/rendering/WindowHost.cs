@@ -95,9 +95,10 @@ public static class WindowHost
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             options.BeforeFrame?.Invoke(engine);
-            float dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            float dt = options.FixedFrameTime ?? (first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
             first = false;
             engine.Frame(dt);
+            if (options.StopWhen?.Invoke(engine) == true) break;
             if (options.AfterFrame != null)
             {
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -19,4 +19,8 @@ public sealed record WindowRunOptions
     public bool Sound { get; init; } = true;
     /// <summary>Called after every frame with its real duration in seconds (the benchmark).</summary>
     public Action<double>? AfterFrame { get; init; }
+    /// <summary>Every frame advances the game by this much instead of the real time (a run that repeats the headless one).</summary>
+    public float? FixedFrameTime { get; init; }
+    /// <summary>Asked after every frame; true ends the run (the autopilot's outcome).</summary>
+    public Func<GameEngine, bool>? StopWhen { get; init; }
 }

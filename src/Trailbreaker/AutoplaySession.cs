@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Rules;
+using Trailbreaker.SceneBuilders;
+
+namespace Trailbreaker;
+
+/// <summary>
+/// One autopilot run of a level, watched frame by frame: whoever drives the frames (the headless
+/// loop or the window) calls <see cref="Observe"/> after each one until <see cref="Finished"/>.
+/// </summary>
+public sealed class AutoplaySession
+{
+    private readonly GameEngine engine;
+    private readonly Stopwatch wall;
+    private readonly string mode;
+    private readonly int level, vehicle, pointsBefore, unlockBefore;
+    private readonly string unlockKey;
+    private readonly double limit, start;
+    private readonly long startFrame;
+    private readonly Gameplay gameplay;
+    private readonly checkending? judge;
+    private readonly List<double> arrivals = new();
+    private int seen;
+    private int? place;
+    private AutoplayResult? result;
+
+    private AutoplaySession(GameEngine engine, PlayMode mode, int level, int vehicle, double limit, bool engage)
+    {
+        this.engine = engine;
+        engine.MakeCurrent();
+        wall = Stopwatch.StartNew();
+        this.mode = mode.ToString().ToLowerInvariant();
+        this.level = level;
+        this.vehicle = vehicle;
+        this.limit = limit;
+        unlockKey = mode switch { PlayMode.Race => StoreKeys.UnlockLevels, PlayMode.Chase => StoreKeys.UnlockLevels1, _ => StoreKeys.UnlockLevels2 };
+        pointsBefore = engine.Store.GetInt(StoreKeys.Points);
+        Gameplay1Launch.HandOver(mode, level, vehicle);
+        unlockBefore = engine.Store.GetInt(unlockKey);
+        Gameplay1Launch.Load(engine);
+        engine.Frame(GameHost.FrameTime);
+        gameplay = Scene.FindFirst<Gameplay>() ?? throw new InvalidOperationException("Gameplay1 has no Gameplay controller.");
+        if (engage && !Autopilot.Engage(gameplay)) engine.Log.Warning($"The autopilot found no route on {mode} level {level}.");
+        start = engine.Clock.Time;
+        startFrame = engine.Clock.FrameCount;
+        judge = mode == PlayMode.Race ? Autoplay.RaceJudge(gameplay, level) : null;
+    }
+
+    /// <summary>Sets the store as the front end would, loads "Gameplay1" and puts the autopilot at the wheel.</summary>
+    public static AutoplaySession Start(GameEngine engine, PlayMode mode, int level, int vehicle, double limit = Autoplay.DefaultLimit, bool engage = true)
+        => new(engine, mode, level, vehicle, limit, engage);
+
+    /// <summary>An outcome dialog is up or the time limit has passed; the result is fixed.</summary>
+    public bool Finished => result != null;
+
+    /// <summary>The outcome dialog the run ended on (null while running or when the time ran out).</summary>
+    public string? Dialog => result?.Dialog;
+
+    /// <summary>Looks at the frame just run: arrivals, the place once the race is over, an outcome dialog.</summary>
+    public void Observe()
+    {
+        if (result != null) return;
+        engine.MakeCurrent();
+        if (judge != null)
+        {
+            for (; seen < judge.position; seen++) arrivals.Add(Math.Round(engine.Clock.Time - start, 2));
+            if (place == null && gameplay.canvass is { ActiveSelf: false }) place = judge.position;
+        }
+        string? dialog = Autoplay.ShownDialog();
+        if (dialog != null || engine.Clock.Time - start >= limit) result = Snapshot(dialog);
+    }
+
+    public AutoplayResult Result() => result ?? Snapshot(null);
+
+    private AutoplayResult Snapshot(string? dialog) => new(mode, level, vehicle, dialog, place,
+        pointsBefore, engine.Store.GetInt(StoreKeys.Points), unlockBefore, engine.Store.GetInt(unlockKey),
+        Math.Round(engine.Clock.Time - start, 2), engine.Clock.FrameCount - startFrame, Math.Round(wall.Elapsed.TotalSeconds, 2), arrivals.ToArray());
+}
