@@ -25,6 +25,8 @@ public class RaceAllocationTests
         // Countdown, start and the first bends: the pack has touched whatever it touches.
         host.StepSeconds(settleSeconds);
 
-        Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(120)));
+        // Several short batches: a batch in which the runtime itself tiers up some code on this
+        // thread, or the library's pool grows once more, does not count against the game.
+        Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(60), batches: 6));
     }
 }
