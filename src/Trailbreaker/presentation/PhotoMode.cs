@@ -40,12 +40,14 @@ public sealed class PhotoMode : Behaviour
     protected override void Update()
     {
         if (!freeDrive || gameplay == null || flyCamera == null) return;
-        bool inPlay = gameplay.canvass is { ActiveSelf: true } && gameplay.PauseDialog is not { ActiveSelf: true };
-        if (IsOn && !inPlay) Leave(restoreSpeed: false);
+        bool driving = gameplay.canvass is { ActiveSelf: true };
+        bool pausing = gameplay.PauseDialog is { ActiveSelf: true } || gameplay.pauseloading is { ActiveSelf: true };
+        if (IsOn && !driving) Leave(restoreSpeed: false);   // the level is over: its outcome owns the speed
+        else if (IsOn && pausing) Leave(restoreSpeed: true); // the pause runs on game time
         else if (TouchInput.GetKeyDown(ToggleKey))
         {
             if (IsOn) Leave(restoreSpeed: true);
-            else if (inPlay) Enter();
+            else if (driving && !pausing) Enter();
         }
     }
 

@@ -34,7 +34,13 @@ public sealed class BarrierKnock : Behaviour
     protected override void Update()
     {
         if (!Knocked) return;
-        if (!swinging) BreakOpen();
+        if (!swinging)
+        {
+            // The physics takes the boom out of play at its next step and puts it back where its
+            // body was; a turn made in this frame would be lost, so the swing starts next frame.
+            BreakOpen();
+            return;
+        }
         float step = MathF.Min(SwingDegrees - swung, SwingDegrees * GameTime.DeltaTime / SwingSeconds);
         if (step <= 0f) { Enabled = false; return; }
         Transform.RotateAround(hinge, axis, step);

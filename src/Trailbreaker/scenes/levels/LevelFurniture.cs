@@ -126,7 +126,8 @@ public static class LevelFurniture
         lens.Depth = 5f;
         camera.SetActive(false);
 
-        var image = ScreenCanvas(volume.Transform, "camimage", 4);
+        // Over the play screen's buttons (sort 10): the shot is a moment of cinema.
+        var image = ScreenCanvas(volume.Transform, "camimage", 15);
         for (int i = 0; i < 2; i++)
         {
             var anchor = new Vector2(0.5f, i == 0 ? 0f : 1f); // y runs down: 0 is the top edge
