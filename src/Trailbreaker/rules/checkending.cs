@@ -47,13 +47,7 @@ public sealed class checkending : Behaviour
     private void Judge(int place)
     {
         string own = Tag;
-        int active = 0;
-        for (int i = 0; i < checkpoints.Length; i++)
-        {
-            if (checkpoints[i] == null || !checkpoints[i].ActiveSelf) continue;
-            active++;
-            _gameplay?.setCount2(own);
-        }
+        int active = MissedCheckpoints.Report(checkpoints, _gameplay, own);
         if (active > 0) return;
 
         int reward = Reward(SaveStore.GetInt(StoreKeys.LeveNo));

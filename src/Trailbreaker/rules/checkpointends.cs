@@ -31,13 +31,7 @@ public sealed class checkpointends : Behaviour
         // The level can start before the chosen truck is switched on: then the truck arriving is the one.
         _player ??= body.GetComponent<playerscri>();
         string own = Tag;
-        int active = 0;
-        for (int i = 0; i < checkpoints.Length; i++)
-        {
-            if (checkpoints[i] == null || !checkpoints[i].ActiveSelf) continue;
-            active++;
-            _gameplay?.setCount2(own);
-        }
+        int active = MissedCheckpoints.Report(checkpoints, _gameplay, own);
         if (active == 0)
             for (int i = 0; i < checkpoints.Length; i++) _player?.pointslevel(own);
         StartSequence(Stop(body));
