@@ -26,11 +26,11 @@ public static class ShowroomTrucks
 
     private static Entry[] BuildEntries()
     {
-        var specs = VehicleSpec.PlayerTrucks;
-        if (specs.Length != Offers.Length)
-            throw new InvalidOperationException($"The showroom prices {Offers.Length} trucks, the game has {specs.Length}.");
-        var entries = new Entry[specs.Length];
-        for (int i = 0; i < specs.Length; i++) entries[i] = new Entry(specs[i].Model, Offers[i].Class, Offers[i].Price);
+        var truckSpecs = VehicleSpec.PlayerTrucks;
+        if (truckSpecs.Length != Offers.Length)
+            throw new InvalidOperationException($"The showroom prices {Offers.Length} trucks, the game has {truckSpecs.Length}.");
+        var entries = new Entry[truckSpecs.Length];
+        for (int i = 0; i < truckSpecs.Length; i++) entries[i] = new Entry(truckSpecs[i].Model, Offers[i].Class, Offers[i].Price);
         return entries;
     }
 
@@ -49,11 +49,11 @@ public static class ShowroomTrucks
     /// </summary>
     public static SceneObject Model(Transform? parent, int index)
     {
-        var spec = VehicleSpec.PlayerTrucks[index];
+        var truckSpec = VehicleSpec.PlayerTrucks[index];
         var holder = new SceneObject("Showroom" + index, parent);
         var truck = VehicleFactory.PlayerTruck(index, holder.Transform);
         // The truck's origin sits at axle height; its tyres rest on the holder's ground.
-        truck.Transform.LocalPosition = new Vector3(0f, spec.WheelRadius + spec.Suspension * 0.05f, 0f);
+        truck.Transform.LocalPosition = new Vector3(0f, truckSpec.WheelRadius + truckSpec.Suspension * 0.05f, 0f);
         truck.Tag = Tags.Untagged;
         ForLookingOnly(truck);
         return holder;

@@ -20,8 +20,8 @@ public static class VehicleFactory
 
     public static SceneObject PlayerTruck(int index, Transform? parent = null)
     {
-        var spec = VehicleSpec.PlayerTrucks[Math.Clamp(index, 0, VehicleSpec.PlayerTrucks.Length - 1)];
-        var truck = Build(spec, "Truck" + index, Tags.Player, parent);
+        var truckSpec = VehicleSpec.PlayerTrucks[Math.Clamp(index, 0, VehicleSpec.PlayerTrucks.Length - 1)];
+        var truck = Build(truckSpec, "Truck" + index, Tags.Player, parent);
         truck.AddComponent<PlayerDriver>();
         return truck;
     }
@@ -55,64 +55,64 @@ public static class VehicleFactory
         return parts;
     }
 
-    public static SceneObject Build(VehicleSpec spec, string name, string tag, Transform? parent = null)
+    public static SceneObject Build(VehicleSpec truckSpec, string name, string tag, Transform? parent = null)
     {
         var root = new SceneObject(name, parent) { Tag = tag };
         var body = root.AddComponent<RigidBody>();
-        body.Mass = spec.Mass;
+        body.Mass = truckSpec.Mass;
         body.AngularDrag = 0.4f;
         body.Friction = 0.5f;
-        AddColliders(root, spec);
+        AddColliders(root, truckSpec);
         var controller = root.AddComponent<VehicleController>();
-        Tune(controller, spec);
-        VehicleModel.Dress(root, spec, controller);
+        Tune(controller, truckSpec);
+        VehicleModel.Dress(root, truckSpec, controller);
         return root;
     }
 
-    private static void AddColliders(SceneObject root, VehicleSpec spec)
+    private static void AddColliders(SceneObject root, VehicleSpec truckSpec)
     {
-        float r = spec.WheelRadius;
+        float r = truckSpec.WheelRadius;
         var chassis = root.AddComponent<BoxCollider>();
         float clearance = 0.25f + r * 0.35f;
-        float lowH = spec.BodyHeight;
-        chassis.Size = new Vector3(spec.Width, lowH, spec.Length);
+        float lowH = truckSpec.BodyHeight;
+        chassis.Size = new Vector3(truckSpec.Width, lowH, truckSpec.Length);
         chassis.Center = new Vector3(0f, -r + clearance + lowH / 2f, 0f);
         var cab = root.AddComponent<BoxCollider>();
-        float cabH = spec.Police ? 0.55f : 0.75f;
-        cab.Size = new Vector3(spec.Width * 0.9f, cabH, spec.Length * (spec.PickupBed ? 0.36f : 0.55f));
-        cab.Center = new Vector3(0f, -r + clearance + lowH + cabH / 2f, spec.PickupBed ? -0.05f * spec.Length : 0.05f * spec.Length);
+        float cabH = truckSpec.Police ? 0.55f : 0.75f;
+        cab.Size = new Vector3(truckSpec.Width * 0.9f, cabH, truckSpec.Length * (truckSpec.PickupBed ? 0.36f : 0.55f));
+        cab.Center = new Vector3(0f, -r + clearance + lowH + cabH / 2f, truckSpec.PickupBed ? -0.05f * truckSpec.Length : 0.05f * truckSpec.Length);
     }
 
-    private static void Tune(VehicleController c, VehicleSpec spec)
+    private static void Tune(VehicleController c, VehicleSpec truckSpec)
     {
-        c.MaxTorque = spec.MaxTorque;
-        c.TopSpeedKmh = spec.TopSpeedKmh;
-        c.Grip = spec.Grip;
-        c.MaxSteerAngle = spec.SteerAngle;
-        c.BrakeForce = spec.Mass * 9.81f * 1.1f;
-        c.AntiRoll = spec.Mass * 9f;
-        c.DragArea = 0.55f + spec.Width * spec.BodyHeight * 0.35f;
+        c.MaxTorque = truckSpec.MaxTorque;
+        c.TopSpeedKmh = truckSpec.TopSpeedKmh;
+        c.Grip = truckSpec.Grip;
+        c.MaxSteerAngle = truckSpec.SteerAngle;
+        c.BrakeForce = truckSpec.Mass * 9.81f * 1.1f;
+        c.AntiRoll = truckSpec.Mass * 9f;
+        c.DragArea = 0.55f + truckSpec.Width * truckSpec.BodyHeight * 0.35f;
         // Top gear reaches the top speed just below the limiter.
-        float top = spec.TopSpeedKmh / 3.6f;
+        float top = truckSpec.TopSpeedKmh / 3.6f;
         float lastGear = c.GearRatios[^1];
-        c.FinalDrive = 0.92f * c.MaxRpm * 2f * MathF.PI / 60f * spec.WheelRadius / (top * lastGear);
+        c.FinalDrive = 0.92f * c.MaxRpm * 2f * MathF.PI / 60f * truckSpec.WheelRadius / (top * lastGear);
 
-        int axles = spec.SixWheels ? 3 : 2;
-        float perWheel = spec.Mass * 9.81f / (axles * 2);
-        float spring = perWheel / (0.45f * spec.Suspension);
-        float damper = 2f * 0.38f * MathF.Sqrt(spring * spec.Mass / (axles * 2));
-        float half = spec.Wheelbase / 2f;
+        int axles = truckSpec.SixWheels ? 3 : 2;
+        float perWheel = truckSpec.Mass * 9.81f / (axles * 2);
+        float spring = perWheel / (0.45f * truckSpec.Suspension);
+        float damper = 2f * 0.38f * MathF.Sqrt(spring * truckSpec.Mass / (axles * 2));
+        float half = truckSpec.Wheelbase / 2f;
         for (int a = 0; a < axles; a++)
         {
             // Forward is -Z: the first axle is the front one.
-            float z = axles == 2 ? (a == 0 ? -half : half) : -half + a * spec.Wheelbase / 2f;
+            float z = axles == 2 ? (a == 0 ? -half : half) : -half + a * truckSpec.Wheelbase / 2f;
             for (int side = 0; side < 2; side++)
             {
                 c.Wheels.Add(new VehicleWheel
                 {
-                    Anchor = new Vector3((side == 0 ? -1f : 1f) * (spec.Width / 2f - 0.05f), spec.Suspension * 0.5f, z),
-                    Radius = spec.WheelRadius,
-                    SuspensionLength = spec.Suspension,
+                    Anchor = new Vector3((side == 0 ? -1f : 1f) * (truckSpec.Width / 2f - 0.05f), truckSpec.Suspension * 0.5f, z),
+                    Radius = truckSpec.WheelRadius,
+                    SuspensionLength = truckSpec.Suspension,
                     Spring = spring,
                     Damper = damper,
                     Steers = a == 0,

@@ -8,24 +8,24 @@ namespace Trailbreaker.SceneBuilders;
 /// <summary>The drawn parts of a truck: body panels, wheels, exhaust, hood camera and the police light bar.</summary>
 internal static class VehicleModel
 {
-    public static void Dress(SceneObject root, VehicleSpec spec, VehicleController controller)
+    public static void Dress(SceneObject root, VehicleSpec truckSpec, VehicleController controller)
     {
-        float r = spec.WheelRadius;
+        float r = truckSpec.WheelRadius;
         float floor = -r + 0.25f + r * 0.35f;
-        var paint = new Material(spec.Model + " paint", spec.Paint) { Smoothness = 0.45f };
-        var trim = new Material(spec.Model + " trim", spec.Trim) { Smoothness = 0.2f };
-        var glass = new Material(spec.Model + " glass", Color.FromHex(0x22303A)) { Smoothness = 0.8f };
+        var paint = new Material(truckSpec.Model + " paint", truckSpec.Paint) { Smoothness = 0.45f };
+        var trim = new Material(truckSpec.Model + " trim", truckSpec.Trim) { Smoothness = 0.2f };
+        var glass = new Material(truckSpec.Model + " glass", Color.FromHex(0x22303A)) { Smoothness = 0.8f };
         var t = root.Transform;
-        float w = spec.Width, l = spec.Length, h = spec.BodyHeight;
+        float w = truckSpec.Width, l = truckSpec.Length, h = truckSpec.BodyHeight;
 
         // 0..4: body parts, each its own renderer so mud can be laid on each.
         Part("Chassis", Primitives.Box(w * 0.96f, h * 0.45f, l * 0.98f), trim, t, new Vector3(0, floor + h * 0.22f, 0));
-        float cabLength = l * (spec.PickupBed ? 0.36f : 0.55f);
-        float cabZ = spec.PickupBed ? -0.05f * l : 0.05f * l;
-        float cabH = spec.Police ? 0.55f : 0.75f;
+        float cabLength = l * (truckSpec.PickupBed ? 0.36f : 0.55f);
+        float cabZ = truckSpec.PickupBed ? -0.05f * l : 0.05f * l;
+        float cabH = truckSpec.Police ? 0.55f : 0.75f;
         var cab = Part("Cab", Primitives.RoundedBox(new Vector3(w * 0.9f, cabH + h * 0.5f, cabLength), 0.12f), paint, t, new Vector3(0, floor + h * 0.5f + (cabH + h * 0.5f) / 2f, cabZ));
         MeshRenderer.Create("Windows", Primitives.Box(w * 0.92f, cabH * 0.55f, cabLength * 0.9f), glass, cab.Transform).Transform.LocalPosition = new Vector3(0, cabH * 0.2f, 0);
-        var bedLength = spec.PickupBed ? l * 0.34f : l * 0.2f;
+        var bedLength = truckSpec.PickupBed ? l * 0.34f : l * 0.2f;
         Part("Bed", Primitives.Box(w * 0.94f, h * 0.55f, bedLength), paint, t, new Vector3(0, floor + h * 0.72f, l / 2f - bedLength / 2f - 0.05f));
         float hoodLength = l * 0.28f;
         Part("Hood", Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.6f, hoodLength), 0.1f), paint, t, new Vector3(0, floor + h * 0.68f, -l / 2f + hoodLength / 2f + 0.1f));
@@ -44,8 +44,8 @@ internal static class VehicleModel
 
         // 7: wheels, posed by the controller after every physics step.
         var wheels = new SceneObject("Wheels", t);
-        var tyre = new Material(spec.Model + " tyre", Color.FromHex(0x1A1A1A)) { Smoothness = 0.05f };
-        var rim = new Material(spec.Model + " rim", spec.Trim) { Smoothness = 0.6f };
+        var tyre = new Material(truckSpec.Model + " tyre", Color.FromHex(0x1A1A1A)) { Smoothness = 0.05f };
+        var rim = new Material(truckSpec.Model + " rim", truckSpec.Trim) { Smoothness = 0.6f };
         var tyreMesh = Primitives.Cylinder(r, r * 0.75f, 18);
         var rimMesh = Primitives.Cylinder(r * 0.55f, r * 0.8f, 12);
         for (int i = 0; i < controller.Wheels.Count; i++)
@@ -62,7 +62,7 @@ internal static class VehicleModel
         // 8: roof; on the police car it carries the light bar (Roof/LightBar/Lights).
         var roof = Part("Roof", Primitives.RoundedBox(new Vector3(w * 0.86f, 0.08f, cabLength * 0.92f), 0.04f), paint, t,
             new Vector3(0, floor + h * 0.5f + cabH + h * 0.5f + 0.04f, cabZ));
-        if (spec.Police) LightBar(roof.Transform, w);
+        if (truckSpec.Police) LightBar(roof.Transform, w);
     }
 
     private static MeshRenderer Part(string name, Mesh mesh, Material material, Transform parent, Vector3 at)

@@ -122,10 +122,10 @@ internal static class ShaderSources
         #endif
                 vec3 v = normalize(viewPos - fragWorld);
                 vec3 h = normalize(v + toSun);
-                float spec = pow(max(dot(n, h), 0.0), mix(6.0, 90.0, smoothness)) * smoothness * 0.7;
+                float specularTerm = pow(max(dot(n, h), 0.0), mix(6.0, 90.0, smoothness)) * smoothness * 0.7;
                 // Wrap the light a little so the side away from the sun is not flat.
                 float wrap = max((dot(n, toSun) + 0.25) / 1.25, 0.0);
-                color = albedo.rgb * (ambient + sunColor * mix(wrap * 0.35, ndl, 0.75) * sun) + sunColor * spec * sun * ndl;
+                color = albedo.rgb * (ambient + sunColor * mix(wrap * 0.35, ndl, 0.75) * sun) + sunColor * specularTerm * sun * ndl;
             }
             color += emission;
             if (fogMode > 0)
