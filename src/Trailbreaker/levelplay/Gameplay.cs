@@ -70,7 +70,7 @@ public sealed partial class Gameplay : Behaviour
     public SceneObject[] _policecars = Array.Empty<SceneObject>();
 
     /// <summary>The game's store page, opened by the rate-us buttons (a setting of the scene).</summary>
-    public string storePage = "https://trailbreaker.example.org/store";
+    public string storePage = "";
 
     // The chosen truck's exhaust, found once at start so the frame does no lookups.
     private SceneObject? smoke;

@@ -1,6 +1,7 @@
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.Web;
 
 namespace Trailbreaker.LevelPlay;
 
@@ -172,5 +173,5 @@ public sealed partial class Gameplay
 
     private static void Click() => Sounds?.ButtonSound();
 
-    private void OpenStorePage() => StorePage.Open(storePage);
+    private void OpenStorePage() => WebPage.Open(storePage);
 }

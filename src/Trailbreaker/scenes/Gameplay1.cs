@@ -1,3 +1,4 @@
+using Trailbreaker.FrontEnd;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Cameras;
 using Trailbreaker.Platform.Engine;
@@ -63,6 +64,7 @@ public static class Gameplay1
 
         var controllerObject = new SceneObject("Gameplay");
         var gameplay = controllerObject.AddComponent<Gameplay>();
+        gameplay.storePage = WebLinks.Current.GameStorePage;
         gameplay.levels = raceLevels;
         gameplay.levels2 = chase.Levels;
         gameplay.levels3 = free;

@@ -1,3 +1,4 @@
+using Trailbreaker.Platform.Web;
 using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
@@ -121,7 +122,7 @@ public class NavigationTests
         var g = stage.Gameplay;
         g.rateusdlg!.SetActive(true);
         g.OnRateUs();
-        Assert.Equal(g.storePage, StorePage.LastOpened);
+        Assert.Equal(g.storePage, WebPage.Opened[^1]);
         g.later();
         Assert.False(stage.Shown("rateusdlg"));
     }
