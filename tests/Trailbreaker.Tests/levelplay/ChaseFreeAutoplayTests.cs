@@ -5,19 +5,21 @@ using Trailbreaker.SceneBuilders;
 namespace Trailbreaker.Tests.LevelPlay;
 
 /// <summary>Chase and free-drive levels driven for real from a fresh store, the autopilot at the wheel of the first truck.</summary>
+/// <summary>The ten levels of a mode, for theories that drive every one.</summary>
+public static class LevelNumbers
+{
+    public static TheoryData<int> AllTen()
+    {
+        var levels = new TheoryData<int>();
+        for (int n = 1; n <= 10; n++) levels.Add(n);
+        return levels;
+    }
+}
+
 public class ChaseAutoplayTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
     public void The_autopilot_outruns_the_police_and_is_paid_the_chase_reward(int level) => WinsChase(level);
 
     private static void WinsChase(int level)
@@ -34,16 +36,7 @@ public class ChaseAutoplayTests
 public class FreeAutoplayTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
     public void The_autopilot_reaches_the_finish_within_the_time_and_is_paid(int level)
     {
         using var host = new GameHost();
