@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Trailbreaker.Platform.Ads;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Store;
 
@@ -27,6 +28,7 @@ public static class CommandLine
     private static readonly Option<bool> Report = new("--report") { Description = "Print one JSON line with the scene, the store and the panels at exit" };
     private static readonly Option<string?> AutoplayOption = new("--autoplay") { Description = "MODE:LEVEL (race|chase|free, 1..10): the autopilot drives that level to its first outcome" };
     private static readonly Option<int> Vehicle = new("--vehicle") { Description = "The truck the autopilot drives (0..7)", DefaultValueFactory = _ => 0 };
+    private static readonly Option<bool> AdDebug = new("--ad-debug") { Description = "Show the advert service's on-screen log for this run" };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 12345 };
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
@@ -34,7 +36,7 @@ public static class CommandLine
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Trailbreaker, an off-road truck game.");
-        foreach (var o in new Option[] { DataDir, Headless, SceneOption, Frames, Seconds, Screenshot, Set, Press, TypeText, Report, Seed, AutoplayOption, Vehicle })
+        foreach (var o in new Option[] { DataDir, Headless, SceneOption, Frames, Seconds, Screenshot, Set, Press, TypeText, Report, Seed, AutoplayOption, Vehicle, AdDebug })
             root.Options.Add(o);
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Fail(stderr, parsed.Errors[0].Message);
@@ -63,6 +65,7 @@ public static class CommandLine
         using (engine)
         {
             foreach (var (key, value) in options.Sets) value.WriteTo(engine.Store, key);
+            if (parsed.GetValue(AdDebug)) AdService.EnableDebugForRun();
             string first = options.Scene ?? engine.Scenes.BuildList[0];
             if (!engine.Scenes.Exists(first))
             {

@@ -1,3 +1,4 @@
+using Trailbreaker.Platform.Ads;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Input;
 using Trailbreaker.Platform.UI;
@@ -12,6 +13,8 @@ public static class GameSetup
     {
         engine.GetSystem<InputSystem>();
         engine.GetSystem<UiSystem>();
+        AdService.Install(engine);
+        HouseAdverts.Install();
         BuildList.RegisterAll(engine.Scenes);
     }
 

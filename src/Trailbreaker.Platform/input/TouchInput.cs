@@ -11,22 +11,29 @@ namespace Trailbreaker.Platform.Input;
 public static class TouchInput
 {
     private static InputSystem System => GameEngine.Current.GetSystem<InputSystem>();
+    private static readonly ProcessField<bool> held = new(false);
+
+    /// <summary>
+    /// True while an overlay of the platform (an advert) owns the screen: the game reads no keys,
+    /// axes or touches then, while the widgets of the overlay still get the pointer.
+    /// </summary>
+    public static bool Held { get => held.Value; set => held.Value = value; }
 
     /// <summary>What tests and the autopilot inject (held keys, axes, pointers, text, screen size).</summary>
     public static InputState State => System.State;
 
-    public static float GetAxis(string axis) => System.GetAxis(axis);
-    public static float GetAxisRaw(string axis) => System.GetAxisRaw(axis);
+    public static float GetAxis(string axis) => Held ? 0f : System.GetAxis(axis);
+    public static float GetAxisRaw(string axis) => Held ? 0f : System.GetAxisRaw(axis);
 
-    public static bool GetKey(KeyCode key) => System.GetKey(key);
-    public static bool GetKeyDown(KeyCode key) => System.GetKeyDown(key);
-    public static bool GetKeyUp(KeyCode key) => System.GetKeyUp(key);
+    public static bool GetKey(KeyCode key) => !Held && System.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => !Held && System.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => !Held && System.GetKeyUp(key);
     /// <summary>By name: "Space", "LeftShift", "Escape", "C", "UpArrow", "W" ...; an unknown name reads as not held.</summary>
-    public static bool GetKey(string keyName) => System.GetKey(KeyNames.Parse(keyName));
-    public static bool GetKeyDown(string keyName) => System.GetKeyDown(KeyNames.Parse(keyName));
-    public static bool GetKeyUp(string keyName) => System.GetKeyUp(KeyNames.Parse(keyName));
+    public static bool GetKey(string keyName) => GetKey(KeyNames.Parse(keyName));
+    public static bool GetKeyDown(string keyName) => GetKeyDown(KeyNames.Parse(keyName));
+    public static bool GetKeyUp(string keyName) => GetKeyUp(KeyNames.Parse(keyName));
 
-    public static int TouchCount => System.TouchCount;
+    public static int TouchCount => Held ? 0 : System.TouchCount;
     public static Touch GetTouch(int index) => System.GetTouch(index);
 
     public static Vector2 MousePosition => System.TryGetMousePosition(out var p) ? p : Vector2.Zero;

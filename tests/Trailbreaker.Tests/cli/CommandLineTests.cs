@@ -31,6 +31,21 @@ public class CommandLineTests : IDisposable
         Assert.Equal(1, policy.GetProperty("value").GetInt32());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Ad_debug_option_shows_the_advert_log_for_the_run_only(bool option, bool shown)
+    {
+        var args = new List<string> { "--headless", "--data-dir", dir, "--frames", "3", "--report" };
+        if (option) args.Add("--ad-debug");
+        var (code, output, _) = Run(args.ToArray());
+        Assert.Equal(0, code);
+        var root = JsonDocument.Parse(output.Trim()).RootElement;
+        var panels = root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()).ToList();
+        Assert.Equal(shown, panels.Contains("AdServiceLog"));
+        Assert.False(root.GetProperty("store").TryGetProperty("adservice.debug", out _));
+    }
+
     [Fact]
     public void Set_writes_each_type_and_the_report_lists_it()
     {
