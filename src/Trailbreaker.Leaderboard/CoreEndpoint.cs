@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using System.Threading.RateLimiting;
+using Microsoft.Extensions.Options;
+using Trailbreaker.Leaderboard.Storage;
+using Trailbreaker.Services;
+
+namespace Trailbreaker.Leaderboard;
+
+/// <summary>
+/// The game's form posts to core.php. "action" = "get" with "amount" answers "success;" and one
+/// "rank-name-wins;" entry per player, best first; "action" = "set" with "username" counts a won
+/// level for that name and answers "success", or a short reason when it did not count. Requests
+/// the service cannot read get a 4xx status and the reason as plain text.
+/// </summary>
+public sealed class CoreEndpoint(IScoreStore store, LeaderboardGuards guards, IOptions<LeaderboardOptions> options,
+    TimeProvider clock, ILogger<CoreEndpoint> log)
+{
+    public const int MinAmount = 1;
+    public const int MaxAmount = 100;
+
+    public async Task<IResult> HandleAsync(HttpContext context)
+    {
+        var request = context.Request;
+        if (!IsUrlEncodedForm(request.ContentType)) return Reply("form posts only", StatusCodes.Status415UnsupportedMediaType);
+        if (request.ContentLength > options.Value.MaxRequestBytes) return Reply("request too large", StatusCodes.Status413PayloadTooLarge);
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(context.RequestAborted);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or BadHttpRequestException)
+        {
+            return Reply("unreadable form", StatusCodes.Status400BadRequest);
+        }
+
+        return Single(form, "action") switch
+        {
+            "get" => await GetAsync(form, context.RequestAborted),
+            "set" => await SetAsync(form, ClientKey(context), context.RequestAborted),
+            _ => Reply("unknown action", StatusCodes.Status400BadRequest),
+        };
+    }
+
+    private async Task<IResult> GetAsync(IFormCollection form, CancellationToken cancel)
+    {
+        if (!int.TryParse(Single(form, "amount"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int amount))
+            return Reply("amount must be a whole number", StatusCodes.Status400BadRequest);
+        var rows = await store.TopAsync(Math.Clamp(amount, MinAmount, MaxAmount), cancel);
+        return Reply(FormatBoard(rows));
+    }
+
+    private async Task<IResult> SetAsync(IFormCollection form, string client, CancellationToken cancel)
+    {
+        using var lease = guards.SetsPerAddress.AttemptAcquire(client);
+        if (!lease.IsAcquired) return Reply("too many requests", StatusCodes.Status429TooManyRequests);
+        string? name = Single(form, "username");
+        var verdict = NicknameRule.Check(name);
+        if (verdict != NicknameRule.Verdict.Accepted) return Reply(NicknameRule.Hint(verdict), StatusCodes.Status400BadRequest);
+        var cooldown = TimeSpan.FromSeconds(options.Value.NameCooldownSeconds);
+        if (!await store.CountWinAsync(name!, clock.GetUtcNow(), cooldown, cancel))
+            return Reply($"too soon: one win per {options.Value.NameCooldownSeconds:0.#} s");
+        log.LogInformation("Counted a win for {Name}", name);
+        return Reply("success");
+    }
+
+    /// <summary>The reply of a fetch: "success;" then "rank-name-wins;" per row.</summary>
+    public static string FormatBoard(IReadOnlyList<ScoreRow> rows)
+    {
+        var text = new StringBuilder("success;", 8 + rows.Count * 24);
+        for (int i = 0; i < rows.Count; i++)
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1}-{rows[i].Name}-{rows[i].Wins};");
+        return text.ToString();
+    }
+
+    // A field sent twice is as unreadable as one not sent.
+    private static string? Single(IFormCollection form, string key) =>
+        form.TryGetValue(key, out var values) && values.Count == 1 ? values[0] : null;
+
+    private static bool IsUrlEncodedForm(string? contentType) =>
+        contentType != null && contentType.Split(';', 2)[0].Trim().Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+
+    public static string ClientKey(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? IPAddress.Loopback.ToString();
+
+    private static IResult Reply(string text, int status = StatusCodes.Status200OK) =>
+        Results.Text(text, "text/plain; charset=utf-8", Encoding.UTF8, status);
+}
