@@ -115,6 +115,7 @@ public static class SceneNames
     public const string LevelSelection2 = "LevelSelection2";
     public const string Gameplay1 = "Gameplay1";
     public const string Loading = "Loading";
+    public const string QuickGarage = "QuickGarage";
     public const string TestYard = "TestYard";
 }
 

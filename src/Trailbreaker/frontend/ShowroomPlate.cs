@@ -3,10 +3,15 @@ using Trailbreaker.Platform.UI;
 
 namespace Trailbreaker.FrontEnd;
 
-/// <summary>The showroom's name plate: the name and class of the truck on show, updated when it changes.</summary>
+/// <summary>
+/// The name plate of a room that shows trucks (the showroom, the quick garage): the name and class
+/// of the truck on show, updated when it changes.
+/// </summary>
 public sealed class ShowroomPlate : Behaviour
 {
     public VehicleSelectionController? room;
+    /// <summary>Where the shown truck is read in a room without a showroom controller.</summary>
+    public Func<int>? shownTruck;
     public Text? nameText;
     public Text? classText;
     public string[] names = Array.Empty<string>();
@@ -16,8 +21,9 @@ public sealed class ShowroomPlate : Behaviour
 
     protected override void Update()
     {
-        if (room == null || room.VehicleID == shown) return;
-        shown = room.VehicleID;
+        int current = room?.VehicleID ?? shownTruck?.Invoke() ?? -1;
+        if (current == shown) return;
+        shown = current;
         if (shown < 0 || shown >= names.Length) return;
         if (nameText != null) nameText.text = names[shown];
         if (classText != null && shown < classes.Length) classText.text = classes[shown];

@@ -133,12 +133,12 @@ public sealed class VehicleSelectionController : Behaviour
         if (wallet != null && shown != null)
         {
             int balance = wallet.Coins;
-            shown.LoadPrice();
-            int price = shown._VehiclePrice;
+            int price = PriceOf(shown);
             if (balance > price)
             {
                 wallet.Coins = balance - price;
                 shown.VehiclePrice = 0;
+                TruckOwnership.RecordPurchase(shown.ID);
                 UpdateUI();
                 ButtonSound();
             }
@@ -179,8 +179,7 @@ public sealed class VehicleSelectionController : Behaviour
 
         var shown = Shown;
         if (shown == null) return;
-        shown.LoadPrice();
-        int price = shown._VehiclePrice;
+        int price = PriceOf(shown);
         if (price <= 0) return;
 
         VehiclePriceText?.SceneObject.SetActive(true);
@@ -208,6 +207,13 @@ public sealed class VehicleSelectionController : Behaviour
             entry.LoadPrice();
             SaveStore.SetInt(StoreKeys.Vehicle(i), entry._VehiclePrice);
         }
+    }
+
+    // A truck paid for in the quick garage is owned here too, whatever its own record says.
+    private static int PriceOf(Vehicle entry)
+    {
+        entry.LoadPrice();
+        return TruckOwnership.BoughtInGarage(entry.ID) ? 0 : entry._VehiclePrice;
     }
 
     private Vehicle? Shown => VehicleID >= 0 && VehicleID < Vehicles_List.Length ? Vehicles_List[VehicleID] : null;

@@ -16,6 +16,7 @@ public static class BuildList
         scenes.Register(SceneNames.LevelSelection2, LevelSelectionScenes.BuildFree);
         scenes.Register(SceneNames.Gameplay1, Gameplay1.Build);
         scenes.Register(SceneNames.Loading, LoadingScene.Build);
+        scenes.Register(SceneNames.QuickGarage, QuickGarageScene.Build);
         scenes.RegisterHidden(TestYard.SceneName, TestYard.Build);
         scenes.RegisterHidden(Platform.Rendering.Showcase.SceneName, () => Platform.Rendering.Showcase.Build());
     }

@@ -84,14 +84,14 @@ public static class GunSelectionScene
         return dialog;
     }
 
-    private static string[] Names()
+    internal static string[] Names()
     {
         var names = new string[ShowroomTrucks.All.Length];
         for (int i = 0; i < names.Length; i++) names[i] = ShowroomTrucks.All[i].Name;
         return names;
     }
 
-    private static string[] Classes()
+    internal static string[] Classes()
     {
         var classes = new string[ShowroomTrucks.All.Length];
         for (int i = 0; i < classes.Length; i++) classes[i] = $"{ShowroomTrucks.All[i].Class}  ·  truck {i + 1} of {classes.Length}";

@@ -33,6 +33,7 @@ public static class MainMenuScene
         menu.playerdlg = NameDialog(canvas.Transform, menu);
         menu.loading = LoadingPanel(canvas.Transform, "loading", "Starting up...", 0.45f);
         menu.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
+        QuickDriveButton.Add(canvas.Transform, menu);
     }
 
     private static void TopBar(Transform parent, MainMenuControler menu)

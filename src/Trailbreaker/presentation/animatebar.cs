@@ -1,0 +1,26 @@
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.UI;
+
+namespace Trailbreaker.Presentation;
+
+/// <summary>
+/// Ends a loading bar's fill animation once the bar is nearly full and holds it full, so the
+/// bar does not start a new sweep while the next scene is still on its way.
+/// </summary>
+public sealed class animatebar : Behaviour
+{
+    public const float NearlyFull = 0.95f;
+
+    public Image? _image;
+
+    private FillSweep? animator;
+
+    protected override void Awake() => animator = _image?.SceneObject.GetComponent<FillSweep>();
+
+    protected override void Update()
+    {
+        if (_image == null || _image.FillAmount < NearlyFull) return;
+        _image.FillAmount = 1f;
+        if (animator != null && animator.Enabled) animator.Enabled = false;
+    }
+}
