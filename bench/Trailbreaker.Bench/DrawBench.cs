@@ -20,9 +20,9 @@ public static class DrawBench
         bool fog = !args.Contains("--no-fog");
         bool rain = args.Contains("--rain");
         int width = IntArg(args, "--width", 1280), height = IntArg(args, "--height", 720);
-        if (!WindowHost.DisplayAvailable)
+        if (!WindowHost.CanOpenWindow(out string noWindow))
         {
-            Console.Error.WriteLine("bench: no display; run it under xvfb-run -a");
+            Console.Error.WriteLine($"bench: cannot open the window: {noWindow}; run it under xvfb-run -a");
             return 2;
         }
 
@@ -72,7 +72,7 @@ public static class DrawBench
             DrawProfile.Enabled = args.Contains("--breakdown");
             int seen = 0;
             var cpuStart = TimeSpan.Zero;
-            WindowHost.Run(engine, new WindowRunOptions
+            WindowHost.Run(engine, new HostOptions
             {
                 MaxFrames = frames + warmUp,
                 ScreenshotPath = shot,

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -50,47 +49,35 @@ public static class Autoplay
     public static AutoplayResult Run(GameEngine engine, PlayMode mode, int level, int vehicle, double limit = DefaultLimit, bool engage = true)
     {
         var session = AutoplaySession.Start(engine, mode, level, vehicle, limit, engage);
-        while (!session.Finished && !engine.App.QuitRequested)
-        {
-            engine.Frame(GameHost.FrameTime);
-            session.Observe();
-        }
+        HeadlessHost.Run(engine, new HostOptions { StopWhen = _ => session.ObserveFinished() });
         return session.Result();
     }
 
-    /// <summary>Seconds the window stays on the outcome dialog before the run ends (so a screenshot shows it settled).</summary>
+    /// <summary>Real seconds the window stays on the outcome dialog before the run ends (so a screenshot shows it settled).</summary>
     public const double DialogHold = 1.5;
 
     /// <summary>
     /// The same run in the window, frame for frame as the headless one (fixed 1/60 s frames), so
-    /// it can be watched and its last frame saved; headless when no window opens.
+    /// it can be watched and its last frame saved. Null, with the reason, when no window opens.
     /// </summary>
-    public static AutoplayResult RunInWindow(GameEngine engine, PlayMode mode, int level, int vehicle, double limit, string? screenshot)
+    public static AutoplayResult? RunInWindow(GameEngine engine, PlayMode mode, int level, int vehicle, double limit, string? screenshot, out string failure)
     {
         var session = AutoplaySession.Start(engine, mode, level, vehicle, limit, engage: true);
         double? until = null;
-        var window = new WindowRunOptions
+        var window = new HostOptions
         {
+            Title = GameLoop.GameName,
             ScreenshotPath = screenshot,
             FixedFrameTime = GameHost.FrameTime,
             StopWhen = e =>
             {
-                if (!session.Finished) session.Observe();
-                if (!session.Finished) return false;
-                until ??= e.Clock.Time + (session.Dialog != null ? DialogHold : 0);
-                return e.Clock.Time >= until - 1e-6;
+                if (!session.ObserveFinished()) return false;
+                // Unscaled: an outcome dialog may stop the game's time, the hold must still end.
+                until ??= e.Clock.UnscaledTime + (session.Dialog != null ? DialogHold : 0);
+                return e.Clock.UnscaledTime >= until - 1e-6;
             },
         };
-        if (!WindowHost.Run(engine, window))
-        {
-            engine.Log.Warning("No window could be opened; the autopilot drives headless.");
-            while (!session.Finished && !engine.App.QuitRequested)
-            {
-                engine.Frame(GameHost.FrameTime);
-                session.Observe();
-            }
-        }
-        return session.Result();
+        return WindowHost.Run(engine, window, out failure) ? session.Result() : null;
     }
 
     internal static checkending? RaceJudge(Gameplay gameplay, int level)

@@ -8,8 +8,9 @@ using Trailbreaker.SceneBuilders;
 namespace Trailbreaker;
 
 /// <summary>
-/// One autopilot run of a level, watched frame by frame: whoever drives the frames (the headless
-/// loop or the window) calls <see cref="Observe"/> after each one until <see cref="Finished"/>.
+/// One autopilot run of a level, watched frame by frame: the host that drives the frames (headless
+/// or the window) asks <see cref="ObserveFinished"/> before each one and stops once it is true.
+/// The time limit counts unscaled time, so a run ends even when the game's time stands still.
 /// </summary>
 public sealed class AutoplaySession
 {
@@ -18,8 +19,9 @@ public sealed class AutoplaySession
     private readonly string mode;
     private readonly int level, vehicle, pointsBefore, unlockBefore;
     private readonly string unlockKey;
-    private readonly double limit, start;
+    private readonly double limit, start, unscaledStart;
     private readonly long startFrame;
+    private long observedFrame;
     private readonly Gameplay gameplay;
     private readonly checkending? judge;
     private readonly List<double> arrivals = new();
@@ -45,7 +47,8 @@ public sealed class AutoplaySession
         gameplay = Scene.FindFirst<Gameplay>() ?? throw new InvalidOperationException("Gameplay1 has no Gameplay controller.");
         if (engage && !Autopilot.Engage(gameplay)) engine.Log.Warning($"The autopilot found no route on {mode} level {level}.");
         start = engine.Clock.Time;
-        startFrame = engine.Clock.FrameCount;
+        unscaledStart = engine.Clock.UnscaledTime;
+        startFrame = observedFrame = engine.Clock.FrameCount;
         judge = mode == PlayMode.Race ? Autoplay.RaceJudge(gameplay, level) : null;
     }
 
@@ -59,10 +62,18 @@ public sealed class AutoplaySession
     /// <summary>The outcome dialog the run ended on (null while running or when the time ran out).</summary>
     public string? Dialog => result?.Dialog;
 
+    /// <summary>Looks at the frame just run (once per frame; nothing before the first); true once the result is fixed.</summary>
+    public bool ObserveFinished()
+    {
+        Observe();
+        return Finished;
+    }
+
     /// <summary>Looks at the frame just run: arrivals, the place once the race is over, an outcome dialog.</summary>
     public void Observe()
     {
-        if (result != null) return;
+        if (result != null || engine.Clock.FrameCount == observedFrame) return;
+        observedFrame = engine.Clock.FrameCount;
         engine.MakeCurrent();
         if (judge != null)
         {
@@ -70,7 +81,7 @@ public sealed class AutoplaySession
             if (place == null && gameplay.canvass is { ActiveSelf: false }) place = judge.position;
         }
         string? dialog = Autoplay.ShownDialog();
-        if (dialog != null || engine.Clock.Time - start >= limit) result = Snapshot(dialog);
+        if (dialog != null || engine.Clock.UnscaledTime - unscaledStart >= limit) result = Snapshot(dialog);
     }
 
     public AutoplayResult Result() => result ?? Snapshot(null);

@@ -2,19 +2,23 @@ using System.CommandLine;
 using System.Globalization;
 using Trailbreaker.Platform.Ads;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.Store;
 
 namespace Trailbreaker;
 
 /// <summary>
 /// The automation contract of the game's command line. Exit code 0 on a completed run,
-/// 1 when the data folder cannot be used, 2 with a one-line message on bad options or values.
+/// 1 when the data folder cannot be used, 2 with a one-line message on bad options or values,
+/// 3 with a one-line message when the window cannot be opened (no display, one that does not
+/// answer, no OpenGL): a run without --headless never turns into an invisible one.
 /// </summary>
 public static class CommandLine
 {
     public const int Ok = 0;
     public const int DataFolderUnusable = 1;
     public const int BadUsage = 2;
+    public const int NoWindow = 3;
 
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the save file and the log" };
     private static readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio device; fixed 1/60 s frames" };
@@ -50,6 +54,13 @@ public static class CommandLine
         try { options = RunOptions.From(parsed); }
         catch (UsageException ex) { return Fail(stderr, ex.Message); }
 
+        // Asked before anything is made or written: a run that cannot show itself changes nothing.
+        if (!options.Headless && !WindowHost.CanOpenWindow(out string noWindow))
+        {
+            stderr.WriteLine(GameLoop.NoWindowMessage(noWindow));
+            return NoWindow;
+        }
+
         GameEngine engine;
         try
         {
@@ -76,7 +87,8 @@ public static class CommandLine
                 return RunAutoplay(engine, autoplay, parsed.GetValue(Vehicle), options, stdout, stderr);
             engine.Scenes.Load(first);
             var automation = new Automation(options.Presses, options.Types, stderr);
-            GameLoop.Run(engine, options, automation);
+            int code = GameLoop.Run(engine, options, automation, stderr);
+            if (code != Ok) return code;
             if (options.Report) stdout.WriteLine(RunReport.Json(engine));
         }
         return Ok;
@@ -87,9 +99,15 @@ public static class CommandLine
         if (!Autoplay.TryParse(what, out var mode, out int level)) return Fail(stderr, $"--autoplay '{what}' is not MODE:LEVEL with MODE race, chase or free and LEVEL 1 to 10");
         if (vehicle < 0 || vehicle > 7) return Fail(stderr, "--vehicle must be 0 to 7");
         double limit = options.Seconds ?? Autoplay.DefaultLimit;
+        string failure = "";
         var result = options.Headless
             ? Autoplay.Run(engine, mode, level, vehicle, limit)
-            : Autoplay.RunInWindow(engine, mode, level, vehicle, limit, options.Screenshot);
+            : Autoplay.RunInWindow(engine, mode, level, vehicle, limit, options.Screenshot, out failure);
+        if (result == null)
+        {
+            stderr.WriteLine(GameLoop.NoWindowMessage(failure));
+            return NoWindow;
+        }
         stdout.WriteLine(Autoplay.Json(result));
         return Ok;
     }

@@ -11,7 +11,7 @@ namespace Trailbreaker;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = HeadlessHost.FrameTime;
     private readonly bool ownsDataDir;
 
     public GameEngine Engine { get; private set; }
@@ -66,28 +66,30 @@ public sealed class GameHost : IDisposable
     public void StepSeconds(double gameSeconds)
     {
         double target = Engine.Clock.Time + gameSeconds - 1e-6;
-        for (int guard = 0; Engine.Clock.Time < target && guard < 36000; guard++) Frame();
+        Run(e => e.Clock.Time >= target, 36000);
     }
 
     /// <summary>Runs frames for this much real (unscaled) time.</summary>
     public void StepRealSeconds(double seconds)
-    {
-        double target = Engine.Clock.UnscaledTime + seconds - 1e-6;
-        while (Engine.Clock.UnscaledTime < target) Frame();
-    }
+        => Run(null, null, Engine.Clock.UnscaledTime + seconds);
 
     /// <summary>Runs frames until the condition holds or the game-time limit passes; true if it held.</summary>
     public bool StepUntil(Func<bool> condition, double maxGameSeconds)
     {
         double target = Engine.Clock.Time + maxGameSeconds;
-        for (int guard = 0; guard < 600000; guard++)
-        {
-            if (condition()) return true;
-            if (Engine.Clock.Time >= target) return false;
-            Frame();
-        }
-        return condition();
+        bool held = false;
+        Run(e => (held = condition()) || e.Clock.Time >= target, 600000);
+        return held;
     }
+
+    /// <summary>Frames through the headless host until the condition, at most <paramref name="maxFrames"/> more frames, or the unscaled time.</summary>
+    private void Run(Func<GameEngine, bool>? until, int? maxFrames, double? untilUnscaled = null)
+        => HeadlessHost.Run(Engine, new HostOptions
+        {
+            StopWhen = until,
+            MaxFrames = maxFrames is int n ? (int)Math.Min(int.MaxValue, Engine.Clock.FrameCount + n) : null,
+            MaxSeconds = untilUnscaled,
+        });
 
     public SceneObject? Find(string name)
     {

@@ -3,46 +3,47 @@ using Trailbreaker.Platform.Rendering;
 
 namespace Trailbreaker;
 
-/// <summary>Runs frames until the run's limit, a quit request, or the window closing.</summary>
+/// <summary>
+/// Runs the game's frames through the platform's hosts: the window, or headless when asked for
+/// with --headless, never headless because the window failed. A window that cannot be opened is
+/// one line on stderr and exit code 3.
+/// </summary>
 internal static class GameLoop
 {
-    public static void Run(GameEngine engine, RunOptions options, Automation automation)
+    /// <summary>The game's name: the window's title.</summary>
+    public const string GameName = "Trailbreaker";
+
+    public static int Run(GameEngine engine, RunOptions options, Automation automation, TextWriter stderr)
     {
-        if (!options.Headless)
+        var host = new HostOptions
         {
-            var window = new WindowRunOptions
-            {
-                MaxFrames = options.Frames,
-                MaxGameSeconds = options.Seconds,
-                ScreenshotPath = options.Screenshot,
-                BeforeFrame = automation.BeforeFrame,
-            };
-            if (WindowHost.Run(engine, window))
-            {
-                engine.Store.Save(); // the window was closed or the run ended: keep everything set
-                return;
-            }
-            engine.Log.Warning("No window could be opened; running headless.");
-        }
-        if (options.Screenshot != null) engine.Log.Warning("--screenshot needs a window; no screenshot is saved in a headless run.");
-        RunHeadless(engine, options, automation);
+            Title = GameName,
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            BeforeFrame = automation.BeforeFrame,
+        };
+        return Run(engine, host, options.Headless, stderr);
     }
 
-    private static void RunHeadless(GameEngine engine, RunOptions options, Automation automation)
+    /// <summary>Runs <paramref name="host"/> in the window or headless; the exit code of the run.</summary>
+    public static int Run(GameEngine engine, HostOptions host, bool headless, TextWriter stderr)
     {
-        while (!engine.App.QuitRequested && !LimitReached(engine, options))
+        if (headless)
         {
-            automation.BeforeFrame(engine);
-            engine.Frame(GameHost.FrameTime);
+            HeadlessHost.Run(engine, host);
+            return CommandLine.Ok;
         }
+        if (!WindowHost.Run(engine, host with { Title = GameName }, out string failure))
+        {
+            stderr.WriteLine(NoWindowMessage(failure));
+            return CommandLine.NoWindow;
+        }
+        engine.Store.Save(); // the window was closed or the run ended: keep everything set
+        return CommandLine.Ok;
     }
 
-    public static bool LimitReached(GameEngine engine, RunOptions options)
-    {
-        if (options.Frames is int frames && engine.Clock.FrameCount >= frames) return true;
-        if (options.Seconds is double seconds && engine.Clock.Time >= seconds - 1e-6) return true;
-        return false;
-    }
+    public static string NoWindowMessage(string reason) => $"trailbreaker: cannot open the window: {reason} (--headless runs without one)";
 }
 
 /// <summary>The --press and --type steps of a run, carried out when their game time comes.</summary>

@@ -38,14 +38,15 @@ public sealed class EngineLog : IDisposable
         return false;
     }
 
-    public void Write(LogLevel level, string message)
+    /// <summary>Logs a message; <paramref name="toConsole"/> false keeps it out of the console even when echoing (its caller tells the player itself).</summary>
+    public void Write(LogLevel level, string message, bool toConsole = true)
     {
         double time = GameEngine.HasCurrent ? GameEngine.Current.Clock.Time : 0;
         if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
         entries.Add(new LogEntry(level, message, time));
         string line = $"{DateTime.UtcNow:O} [{Label(level)}] {message}";
         file?.WriteLine(line);
-        if (echo)
+        if (echo && toConsole)
             (level == LogLevel.Information ? Console.Out : Console.Error).WriteLine($"[{Label(level)}] {message}");
     }
 

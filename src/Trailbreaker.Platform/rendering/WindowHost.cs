@@ -6,52 +6,43 @@ using Trailbreaker.Platform.Rendering.Gl;
 namespace Trailbreaker.Platform.Rendering;
 
 /// <summary>
-/// Runs the engine in a window: 1280x720, resizable, F11 for full screen, titled "Trailbreaker",
-/// at the application's target frame rate. Each frame takes the real time since the last one
-/// (at most 0.1 s) and runs <see cref="GameEngine.Frame"/>, whose drawing phase paints the 3D view
-/// and the overlays. Quits when the game asks or the window is closed; the caller saves the store.
+/// Runs the engine in a window: resizable, F11 for full screen, titled with the name the game
+/// passes in, at the application's target frame rate. Each frame takes the real time since the
+/// last one (at most 0.1 s) unless the options fix it, and the frames run through the same
+/// <see cref="FrameLoop"/> as a headless run. Nothing is drawn unless the display answered, the
+/// window opened and its OpenGL context is current; a window that cannot be opened is a reason
+/// in words, never a crash. Quits when the game asks, a limit is reached or the window is closed;
+/// the caller saves the store.
 /// </summary>
 public static class WindowHost
 {
-    public const string Title = "Trailbreaker";
     private const float MaxFrameTime = 0.1f;
 
-    /// <summary>True when a window could be opened (no display: logged, false).</summary>
-    public static bool DisplayAvailable
-        => !OperatingSystem.IsLinux()
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can be opened here (a display that answers and offers OpenGL); otherwise why not.</summary>
+    public static bool CanOpenWindow(out string reason) => DisplayProbe.CanOpenWindow(out reason);
+
+    public static bool Run(GameEngine engine, HostOptions options) => Run(engine, options, out _);
 
     /// <summary>Runs until the limits of <paramref name="options"/>, a quit or the window closing.
-    /// Returns false, having drawn nothing, when no window can be opened.</summary>
-    public static bool Run(GameEngine engine, WindowRunOptions options)
+    /// Returns false with the reason, having drawn nothing, when no window can be opened.</summary>
+    public static bool Run(GameEngine engine, HostOptions options, out string failure)
     {
         engine.MakeCurrent();
         if (engine.Headless)
         {
+            failure = "a headless run opens no window";
             engine.Log.Warning("A headless run opens no window.");
             return false;
         }
-        if (!DisplayAvailable)
+        if (!Open(engine, options, out failure))
         {
-            engine.Log.Error("No display to open the window on (DISPLAY is not set).");
-            return false;
-        }
-
-        RaylibLog.Install(engine.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            engine.Log.Error("The window could not be opened.");
-            RaylibLog.Uninstall();
+            // The caller tells the player; the log file keeps it without a second line on the console.
+            engine.Log.Write(LogLevel.Error, "The window could not be opened: " + failure, toConsole: false);
             return false;
         }
         GlContext.Opened();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(640, 360);
-        int fps = engine.App.TargetFrameRate;
-        Raylib.SetTargetFPS(Math.Max(0, fps));
 
         var world = RenderWorld.Of(engine);
         var renderer = new RaylibRenderer();
@@ -62,8 +53,8 @@ public static class WindowHost
 
         try
         {
-            Loop(engine, options, ref fps);
-            if (options.ScreenshotPath != null)
+            FrameLoop.Run(engine, options, new WindowFrames(options));
+            if (options.ScreenshotPath != null && Raylib.IsWindowReady())
             {
                 // The state of the last frame, drawn once more and saved before it is shown.
                 renderer.CaptureNextFrame(options.ScreenshotPath);
@@ -75,18 +66,49 @@ public static class WindowHost
             world.Backend = null;
             renderer.Dispose();
             sound?.Close();
-            Raylib.CloseWindow();
-            GlContext.Closed();
-            RaylibLog.Uninstall();
+            Close();
         }
         return true;
     }
 
-    private static void Loop(GameEngine engine, WindowRunOptions options, ref int fps)
+    private static bool Open(GameEngine engine, HostOptions options, out string failure)
     {
-        bool first = true;
-        long last = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (!engine.App.QuitRequested && !Raylib.WindowShouldClose() && !LimitReached(engine, options))
+        if (!DisplayProbe.CanOpenWindow(out failure)) return false;
+        RaylibLog.Install(engine.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (Raylib.IsWindowReady() && GlNative.HasContext()) return true;
+        failure = Raylib.IsWindowReady() ? "the window has no OpenGL context" : "the window system refused the window";
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        RaylibLog.Uninstall();
+        return false;
+    }
+
+    private static void Close()
+    {
+        Raylib.CloseWindow();
+        // Raylib keeps its frame limiter across windows; a stale one must not wait on the next window's clock.
+        Raylib.SetTargetFPS(0);
+        GlContext.Closed();
+        RaylibLog.Uninstall();
+    }
+
+    /// <summary>The window's frames: real time (or the fixed step asked for), the frame rate, F11 and the close button.</summary>
+    private sealed class WindowFrames : IFrameSource
+    {
+        private readonly HostOptions options;
+        private bool first = true;
+        private int fps;
+
+        public WindowFrames(HostOptions options)
+        {
+            this.options = options;
+            fps = -1;
+        }
+
+        public bool CloseRequested => !Raylib.IsWindowReady() || Raylib.WindowShouldClose();
+
+        public void BeforeFrame(GameEngine engine)
         {
             if (engine.App.TargetFrameRate != fps)
             {
@@ -94,17 +116,13 @@ public static class WindowHost
                 Raylib.SetTargetFPS(Math.Max(0, fps));
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            options.BeforeFrame?.Invoke(engine);
+        }
+
+        public float NextFrameTime(GameEngine engine)
+        {
             float dt = options.FixedFrameTime ?? (first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
             first = false;
-            engine.Frame(dt);
-            if (options.StopWhen?.Invoke(engine) == true) break;
-            if (options.AfterFrame != null)
-            {
-                long now = System.Diagnostics.Stopwatch.GetTimestamp();
-                options.AfterFrame((now - last) / (double)System.Diagnostics.Stopwatch.Frequency);
-                last = now;
-            }
+            return dt;
         }
     }
 
@@ -113,12 +131,5 @@ public static class WindowHost
         // Borderless full screen keeps the desktop's mode: no flicker, and alt-tab works.
         Raylib.ToggleBorderlessWindowed();
         Screen.SetFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
-    }
-
-    public static bool LimitReached(GameEngine engine, WindowRunOptions options)
-    {
-        if (options.MaxFrames is int frames && engine.Clock.FrameCount >= frames) return true;
-        if (options.MaxGameSeconds is double seconds && engine.Clock.Time >= seconds - 1e-6) return true;
-        return false;
     }
 }

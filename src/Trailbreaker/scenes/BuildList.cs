@@ -18,6 +18,5 @@ public static class BuildList
         scenes.Register(SceneNames.Loading, LoadingScene.Build);
         scenes.Register(SceneNames.QuickGarage, QuickGarageScene.Build);
         scenes.RegisterHidden(TestYard.SceneName, TestYard.Build);
-        scenes.RegisterHidden(Platform.Rendering.Showcase.SceneName, () => Platform.Rendering.Showcase.Build());
     }
 }

@@ -3,6 +3,7 @@ using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Presentation;
 using Trailbreaker.Tests.Rendering;
+using Trailbreaker.Tests.Support;
 
 namespace Trailbreaker.Tests.Audio;
 
@@ -10,7 +11,7 @@ namespace Trailbreaker.Tests.Audio;
 public class SoundDeviceWindowTests
 {
     [DisplayFact]
-    public void A_windowed_run_plays_through_the_device_or_says_once_that_sound_is_off()
+    public void A_windowed_run_plays_through_the_device_or_says_once_that_sound_is_off() => WindowThread.Run(() =>
     {
         string dir = Path.Combine(Path.GetTempPath(), "tb-sound-" + Guid.NewGuid().ToString("N"));
         AudioSource music = null!;
@@ -27,7 +28,8 @@ public class SoundDeviceWindowTests
             });
             engine.Scenes.Load("s");
             int frames = 0;
-            WindowHost.Run(engine, new WindowRunOptions
+            string failure = "";
+            Assert.True(WindowHost.Run(engine, new HostOptions
             {
                 MaxFrames = 30,
                 BeforeFrame = _ =>
@@ -36,7 +38,7 @@ public class SoundDeviceWindowTests
                     if (frames == 15) AudioListener.Volume = 0.3f;
                     if (frames == 20) music.Pitch = 1.5f;
                 },
-            });
+            }, out failure), "no window: " + failure);
             Assert.True(music.IsPlaying);
             Assert.Single(music.OneShotsPlayed);
             Assert.Equal(0.3f, AudioListener.Volume);
@@ -46,5 +48,5 @@ public class SoundDeviceWindowTests
             Assert.Null(AudioOutput.Current); // the device closed with the window
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    });
 }

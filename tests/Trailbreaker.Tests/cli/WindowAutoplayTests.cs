@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Trailbreaker.Tests.Rendering;
+using Trailbreaker.Tests.Support;
 
 namespace Trailbreaker.Tests.Cli;
 
@@ -25,7 +26,7 @@ public class WindowAutoplayTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_window_run_drives_the_same_frames_as_the_headless_one_and_saves_its_last_frame()
+    public void The_window_run_drives_the_same_frames_as_the_headless_one_and_saves_its_last_frame() => WindowThread.Run(() =>
     {
         string shot = Path.Combine(dir, "race.png");
         var window = Run("--screenshot", shot);
@@ -38,5 +39,5 @@ public class WindowAutoplayTests : IDisposable
         var pixels = ScreenshotPixels.Load(shot);
         Assert.Equal((1280, 720), (pixels.Width, pixels.Height));
         ScreenshotPixels.AssertHasContent(pixels);
-    }
+    });
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Raylib_cs;
-using RImage = Raylib_cs.Image;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Input;
 using Trailbreaker.Platform.UI;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.SceneBuilders;
+using Trailbreaker.Tests.Rendering;
+using Trailbreaker.Tests.Support;
 
 namespace Trailbreaker.Tests.UI;
 
@@ -15,12 +16,9 @@ public sealed class WindowCollection { }
 [Collection("Window")]
 public class UiWindowTests
 {
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    [Fact]
-    public void Every_widget_kind_paints_a_picture_that_is_not_blank()
+    [DisplayFact]
+    public void Every_widget_kind_paints_a_picture_that_is_not_blank() => WindowThread.Run(() =>
     {
-        if (!HasDisplay) return; // No display on this machine; CI runs this under Xvfb.
         int distinct = Shoot("trailbreaker-ui-widgets.png", 20, host =>
         {
             host.Engine.Scenes.RegisterHidden("Widgets", WidgetGallery.Build);
@@ -30,12 +28,11 @@ public class UiWindowTests
             Assert.True(ui.Press("dropdownquality"));
         });
         Assert.True(distinct > 200, $"The widget picture has only {distinct} colours.");
-    }
+    });
 
-    [Fact]
-    public void The_first_scene_shows_its_loading_panel_with_title_and_bar()
+    [DisplayFact]
+    public void The_first_scene_shows_its_loading_panel_with_title_and_bar() => WindowThread.Run(() =>
     {
-        if (!HasDisplay) return;
         int distinct = Shoot("trailbreaker-ui-first-scene.png", 60, host =>
         {
             host.Store.SetInt(Trailbreaker.Core.StoreKeys.PrivacyPolicy, 1);
@@ -43,53 +40,32 @@ public class UiWindowTests
             Assert.True(host.Find("_loading")!.ActiveInHierarchy);
         });
         Assert.True(distinct > 100, $"The first scene picture has only {distinct} colours.");
-    }
+    });
 
-    /// <summary>Opens a window, runs the set-up and the frames, saves the last frame to the temp folder; returns its colour count.</summary>
+    /// <summary>
+    /// Runs the set-up headless-style on a window engine, then the frames in the window through the
+    /// platform's window host (which paints the UI over the empty 3D view), saving the last frame to
+    /// the temp folder; returns its colour count.
+    /// </summary>
     private static int Shoot(string fileName, int frames, Action<GameHost> setUp)
     {
         string path = Path.Combine(Path.GetTempPath(), fileName);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Trailbreaker UI test");
-        try
-        {
-            using var host = new GameHost(headless: false);
-            setUp(host);
-            var ui = host.Engine.GetSystem<UiSystem>();
-            RImage screen = default;
-            for (int frame = 0; frame < frames; frame++)
-            {
-                host.Frame();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
-                ui.PaintOverlay(host.Engine);
-                if (frame == frames - 1)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    screen = Raylib.LoadImageFromScreen();
-                }
-                Raylib.EndDrawing();
-            }
-            Assert.True(Raylib.ExportImage(screen, path));
-            int distinct = DistinctColours(screen);
-            Raylib.UnloadImage(screen);
-            return distinct;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var host = new GameHost(headless: false);
+        setUp(host);
+        var options = new HostOptions { MaxFrames = (int)host.Clock.FrameCount + frames, ScreenshotPath = path, Sound = false };
+        Assert.True(WindowHost.Run(host.Engine, options, out string failure), "no window: " + failure);
+        return DistinctColours(ScreenshotPixels.Load(path));
     }
 
-    private static int DistinctColours(RImage image)
+    /// <summary>Distinct colours over every third pixel of every third row.</summary>
+    private static int DistinctColours(ScreenshotPixels image)
     {
         var seen = new HashSet<uint>();
         for (int y = 0; y < image.Height; y += 3)
             for (int x = 0; x < image.Width; x += 3)
             {
-                var c = Raylib.GetImageColor(image, x, y);
-                seen.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
+                var c = image.At(x, y) * 255f + new Vector3(0.5f);
+                seen.Add((uint)c.X << 16 | (uint)c.Y << 8 | (uint)c.Z);
             }
         return seen.Count;
     }

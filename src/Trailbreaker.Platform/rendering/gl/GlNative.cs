@@ -4,7 +4,8 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
 /// The OpenGL calls rlgl does not wrap: texture parameters for depth comparison, which let
-/// the shadow lookups filter in hardware, and waiting for the device (to time the drawing). Resolved from the system's GL library at first use.
+/// the shadow lookups filter in hardware, waiting for the device (to time the drawing), and
+/// asking whether a context is current at all. Resolved from the system's GL library at first use.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -13,9 +14,11 @@ internal static unsafe class GlNative
     private const int CompareFunc = 0x884D;
     private const int CompareRefToTexture = 0x884E;
     private const int LessOrEqual = 0x0203;
+    private const int GlVersion = 0x1F02;
 
     private static delegate* unmanaged<int, int, int, void> texParameteri;
     private static delegate* unmanaged<void> finish;
+    private static delegate* unmanaged<int, byte*> getString;
     private static bool tried;
 
     /// <summary>Sets depth comparison on the texture bound to GL_TEXTURE_2D. False when GL could not be reached.</summary>
@@ -35,6 +38,13 @@ internal static unsafe class GlNative
         if (finish != null) finish();
     }
 
+    /// <summary>True when an OpenGL context is current on this thread (it names its version).</summary>
+    public static bool HasContext()
+    {
+        Resolve();
+        return getString != null && getString(GlVersion) != null;
+    }
+
     private static void Resolve()
     {
         if (tried) return;
@@ -45,5 +55,6 @@ internal static unsafe class GlNative
         if (!NativeLibrary.TryLoad(lib, out var handle)) return;
         if (NativeLibrary.TryGetExport(handle, "glTexParameteri", out var fn)) texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
         if (NativeLibrary.TryGetExport(handle, "glFinish", out var f)) finish = (delegate* unmanaged<void>)f;
+        if (NativeLibrary.TryGetExport(handle, "glGetString", out var g)) getString = (delegate* unmanaged<int, byte*>)g;
     }
 }

@@ -6,8 +6,9 @@ using Trailbreaker.Platform.Engine;
 namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
-/// Sends raylib's own messages (warnings and worse) into the game's log instead of the console,
-/// so standard output stays clean for the command line's JSON report.
+/// Sends raylib's own messages (warnings and worse) into the game's log file instead of the
+/// console, so standard output stays clean for the command line's JSON report and a window that
+/// cannot open is the one line its host prints, not a page of the window system's complaints.
 /// </summary>
 internal static unsafe class RaylibLog
 {
@@ -35,8 +36,7 @@ internal static unsafe class RaylibLog
             string message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             lock (log)
             {
-                if (level >= (int)TraceLogLevel.Error) log.Error(message);
-                else log.Warning(message);
+                log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, message, toConsole: false);
             }
         }
         catch (Exception)

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 
-namespace Trailbreaker.Platform.Rendering;
+namespace Trailbreaker.Bench;
 
 /// <summary>
 /// A small off-road valley that uses every drawing feature: lit height-field terrain with a
 /// dirt track, trucks, trees, rocks, fog, a shadowing sun, the gradient sky and particles.
-/// The window test and the drawing benchmark draw it; `--scene` can show it too.
+/// The drawing benchmark and the window tests draw it (the tests compile this same file).
 /// </summary>
 public static class Showcase
 {
