@@ -41,7 +41,8 @@ public sealed class TouchButton : Behaviour, IPointerHandler
         }
     }
 
-    internal bool FeedsInput => IsHeld && PressBinding && IsShown;
+    /// <summary>Held, bound and shown: the hold counts as game input.</summary>
+    public bool FeedsInput => IsHeld && PressBinding && IsShown;
 
     bool IPointerHandler.AcceptsPointer => IsShown;
 

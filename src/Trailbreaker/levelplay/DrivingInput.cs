@@ -36,8 +36,10 @@ public sealed class DrivingInput : Behaviour
             var button = buttons[i];
             if (button == null) continue;
             button.KeyPressed = KeyHeld(button.Role);
-            button.PointerPressed = touches[i] is { IsHeld: true };
+            button.PointerPressed = touches[i] is { FeedsInput: true };
         }
+        // While the controls are being moved, Esc means Done (EditModeKeys), not resume.
+        if (Controls.EditControlsHandler.editMode) return;
         if (TouchInput.GetKeyDown(KeyCode.Escape)) PauseOrResume();
         if (TouchInput.GetKeyDown(KeyCode.C) && InPlay) gameplay.camchange();
     }

@@ -151,7 +151,7 @@ public static class Gameplay1Dialogs
 
     private static SceneObject Pause(Transform root, Gameplay g)
     {
-        var dialog = UiKit.Dialog(root, "PauseDialog", "PAUSED", new Vector2(460, 420));
+        var dialog = UiKit.Dialog(root, "PauseDialog", "PAUSED", new Vector2(460, 500)); // room for the controls editor's entry below HOME
         var card = dialog.Content;
         UiKit.Button(card, "OnResume", "RESUME", new Vector2(0, -40), new Vector2(360, 64)).OnClick.AddListener(g.OnResume);
         Restart(card, g, new Vector2(0, 40), new Vector2(360, 60));

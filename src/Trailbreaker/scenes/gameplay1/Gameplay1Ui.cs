@@ -47,6 +47,7 @@ public static class Gameplay1Ui
         hud.countdownText = count;
 
         Gameplay1Dialogs.Build(root, gameplay);
+        ControlsEditorUi.Build(root, gameplay);
         gameplay.stunts.GetComponent<StuntsPanel>()!._time = gameplay._time;
     }
 
