@@ -12,6 +12,8 @@ internal interface IInputDevice
     float Wheel { get; }
     bool LeftButtonDown { get; }
     bool LeftButtonPressedThisFrame { get; }
+    bool RightButtonDown { get; }
+    bool MiddleButtonDown { get; }
     /// <summary>Touch points beyond the mouse (real multi-touch), written into the span; returns how many.</summary>
     int ReadTouches(Span<Vector2> positions, Span<int> ids);
     /// <summary>Next typed character, or 0 when none is left this frame.</summary>

@@ -20,6 +20,10 @@ public sealed class InputState
     public int ScreenHeight => Screen.Height;
     /// <summary>Where the mouse cursor is when no device reports it (hover looks), in screen pixels.</summary>
     public Vector2? MousePosition { get; set; }
+    /// <summary>The right mouse button held (the two-finger turn's stand-in); the cursor is <see cref="MousePosition"/>.</summary>
+    public bool RightButtonHeld { get; set; }
+    /// <summary>The middle mouse button held (the pinch's stand-in).</summary>
+    public bool MiddleButtonHeld { get; set; }
     /// <summary>Whether a touch screen is in use; on the desktop it is off unless a device reports touches.</summary>
     public bool TouchScreenActive { get; set; }
 

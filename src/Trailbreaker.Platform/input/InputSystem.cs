@@ -30,6 +30,9 @@ public sealed class InputSystem : IEngineSystem
     private readonly int[] deviceIds = new int[MaxTouches];
     private readonly char[] chars = new char[64];
     private readonly List<TouchButton> touchButtons = new();
+    private readonly MouseGestures gestures = new();
+    private Vector2 lastPlacedMouse;
+    private bool hadPlacedMouse;
     private int touchCount, trackedCount, charCount;
     private float horizontalKeys, verticalKeys, horizontal, vertical, horizontalRaw, verticalRaw;
     private float mouseX, mouseY, wheel;
@@ -196,6 +199,20 @@ public sealed class InputSystem : IEngineSystem
         {
             mousePosition = placed;
             hasMouse = true;
+            // A cursor moved by a test reads on the mouse axes as the window's cursor does.
+            var delta = hadPlacedMouse ? placed - lastPlacedMouse : Vector2.Zero;
+            mouseX = delta.X * MouseAxisScale;
+            mouseY = -delta.Y * MouseAxisScale;
+        }
+        hadPlacedMouse = device == null && State.MousePosition.HasValue;
+        if (hadPlacedMouse) lastPlacedMouse = mousePosition;
+
+        bool right = State.RightButtonHeld || (device?.RightButtonDown ?? false);
+        bool middle = State.MiddleButtonHeld || (device?.MiddleButtonDown ?? false);
+        if (gestures.Fingers(mousePosition, hasMouse && right, hasMouse && middle, out var first, out var second) && rawCount + 2 <= MaxTouches)
+        {
+            raw[rawCount++] = new Contact(MouseGestures.FirstFinger, first, true);
+            raw[rawCount++] = new Contact(MouseGestures.SecondFinger, second, true);
         }
 
         var injected = State.Pointers;
@@ -215,22 +232,22 @@ public sealed class InputSystem : IEngineSystem
             int found = IndexOf(raw, rawCount, t.Id);
             if (found < 0)
             {
-                touches[touchCount++] = new Touch(t.Id, TouchPhase.Ended, t.Position, Vector2.Zero);
+                touches[touchCount++] = new Touch(t.Id, TouchPhase.Ended, t.Position, Vector2.Zero, t.Emulated);
                 continue;
             }
             var position = raw[found].Position;
             var delta = position - t.Position;
-            touches[touchCount++] = new Touch(t.Id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta);
-            tracked[keep++] = new Contact(t.Id, position);
+            touches[touchCount++] = new Touch(t.Id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta, t.Emulated);
+            tracked[keep++] = new Contact(t.Id, position, t.Emulated);
         }
         trackedCount = keep;
         for (int i = 0; i < rawCount && touchCount < MaxTouches; i++)
         {
             if (Contains(tracked, trackedCount, raw[i].Id)) continue;
-            touches[touchCount++] = new Touch(raw[i].Id, TouchPhase.Began, raw[i].Position, Vector2.Zero);
+            touches[touchCount++] = new Touch(raw[i].Id, TouchPhase.Began, raw[i].Position, Vector2.Zero, raw[i].Emulated);
             if (trackedCount < MaxTouches) tracked[trackedCount++] = raw[i];
         }
-        if (!hasMouse && touchCount > 0) mousePosition = touches[0].Position;
+        if (!hasMouse && touchCount > 0 && !touches[0].Emulated) mousePosition = touches[0].Position;
     }
 
     private void ReadChars(IInputDevice? device)
@@ -253,5 +270,5 @@ public sealed class InputSystem : IEngineSystem
 
     private static bool Contains(Contact[] list, int count, int id) => IndexOf(list, count, id) >= 0;
 
-    private readonly record struct Contact(int Id, Vector2 Position);
+    private readonly record struct Contact(int Id, Vector2 Position, bool Emulated = false);
 }

@@ -21,6 +21,8 @@ internal sealed class RaylibInputDevice : IInputDevice
     public float Wheel => Raylib.GetMouseWheelMove();
     public bool LeftButtonDown => Raylib.IsMouseButtonDown(MouseButton.Left);
     public bool LeftButtonPressedThisFrame => Raylib.IsMouseButtonPressed(MouseButton.Left);
+    public bool RightButtonDown => Raylib.IsMouseButtonDown(MouseButton.Right);
+    public bool MiddleButtonDown => Raylib.IsMouseButtonDown(MouseButton.Middle);
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 

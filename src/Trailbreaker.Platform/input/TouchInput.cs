@@ -5,8 +5,12 @@ namespace Trailbreaker.Platform.Input;
 
 /// <summary>
 /// The game's view of input: axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y",
-/// "Mouse ScrollWheel"), keys by code or name, and touches (the left mouse button is touch 0).
-/// Keyboard arrows/WASD, the gamepad and the on-screen touch buttons feed the same axes and keys.
+/// "Mouse ScrollWheel"), keys by code or name, and touches. Keyboard arrows/WASD, the gamepad and
+/// the on-screen touch buttons feed the same axes and keys. Gestures on the desktop: a left-button
+/// drag is a one-finger drag (touch 0), the wheel is "Mouse ScrollWheel" (0.1 a notch), and where
+/// there is no touch screen the right button drags two fingers together (a two-finger turn, read
+/// with "Mouse X"/"Mouse Y") and the middle button pinches (cursor up spreads, down closes); see
+/// <see cref="MouseGestures"/>. Real touches add their own fingers.
 /// </summary>
 public static class TouchInput
 {

@@ -64,6 +64,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayPainter
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
+            if (t.Emulated) continue; // the mouse's stand-ins for two-finger gestures are not presses
             switch (t.Phase)
             {
                 case TouchPhase.Began: PointerDown(t.FingerId, t.Position); break;

@@ -17,6 +17,8 @@ public sealed class DrivingInput : Behaviour
     public const float AxisPress = 0.3f;
 
     public Gameplay? gameplay;
+    /// <summary>The camera button's cycle; without one, C flips chase and hood cameras.</summary>
+    public Presentation.CameraCycle? cameras;
     private TouchButton?[] touches = Array.Empty<TouchButton?>();
 
     protected override void Start()
@@ -41,7 +43,11 @@ public sealed class DrivingInput : Behaviour
         // While the controls are being moved, Esc means Done (EditModeKeys), not resume.
         if (Controls.EditControlsHandler.editMode) return;
         if (TouchInput.GetKeyDown(KeyCode.Escape)) PauseOrResume();
-        if (TouchInput.GetKeyDown(KeyCode.C) && InPlay) gameplay.camchange();
+        if (TouchInput.GetKeyDown(KeyCode.C) && InPlay)
+        {
+            if (cameras != null) cameras.Next();
+            else gameplay.camchange();
+        }
     }
 
     /// <summary>Whether the keyboard or gamepad holds the key of that role.</summary>

@@ -11,13 +11,15 @@ namespace Trailbreaker.SceneBuilders;
 /// <summary>
 /// "GunSelection", the showroom: every player truck on a turning pad, stepped through with the
 /// arrows; a locked truck shows its lock, counting price and Buy; a free or bought one shows Play.
+/// A drag turns the camera round the truck, the wheel zooms.
 /// </summary>
 public static class GunSelectionScene
 {
     public static void Build()
     {
-        FrontEndBackdrop.Build(FrontEndBackdrop.Noon);
+        var backdrop = FrontEndBackdrop.Build(FrontEndBackdrop.Noon);
         var turntable = new SceneObject("VehicleModels");
+        ShowroomCamera.Orbit(backdrop, turntable.Transform);
         turntable.AddComponent<ConstantMotion>().AngularVelocity = new Vector3(0f, 18f, 0f);
         var records = new Vehicle[ShowroomTrucks.All.Length];
         for (int i = 0; i < records.Length; i++)

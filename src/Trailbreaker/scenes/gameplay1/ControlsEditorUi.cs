@@ -31,6 +31,7 @@ public static class ControlsEditorUi
             if (button == null) continue;
             button.SceneObject.AddComponent<EnableOnMobile>();
             button.SceneObject.AddComponent<MoveButtonUI>();
+            handler.toEnable.Add(Ring(button.Transform));
         }
 
         var overlay = Overlay(root, handler, reset);
@@ -48,6 +49,20 @@ public static class ControlsEditorUi
         return handler;
     }
 
+    // An accent ring round a movable button while editing: this one can be picked up.
+    private static SceneObject Ring(Transform control)
+    {
+        var ring = UiKit.Stretched(control, "EditRing", -6).SceneObject;
+        var image = ring.AddComponent<Image>();
+        image.Shape = ImageShape.Circle;
+        image.Color = UiKit.Accent.WithAlpha(0.12f);
+        image.OutlineColor = UiKit.AccentLight;
+        image.OutlineWidth = 3;
+        image.RaycastTarget = false;
+        ring.SetActive(false);
+        return ring;
+    }
+
     private static void Entry(Transform card, EditControlsHandler handler)
     {
         var entry = UiKit.Button(card, EnterButton, "MOVE CONTROLS", new Vector2(0, 188), new Vector2(360, 56), UiStyle.Secondary, fontSize: 24);
@@ -60,11 +75,11 @@ public static class ControlsEditorUi
         var overlay = UiKit.Stretched(root, "ControlsEditor").SceneObject;
         // A light veil that leaves the buttons underneath pressable: the controls are what gets dragged.
         var veil = overlay.AddComponent<Image>();
-        veil.Color = Color.FromHex(0x0B111C, 0.35f);
+        veil.Color = Color.FromHex(0x0B111C, 0.45f);
         veil.Shape = ImageShape.Rectangle;
         veil.RaycastTarget = false;
 
-        var banner = UiKit.Rect(overlay.Transform, "Banner", new Vector2(0, 24), new Vector2(640, 150), new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        var banner = UiKit.Rect(overlay.Transform, "Banner", new Vector2(0, 10), new Vector2(640, 150), new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var card = banner.SceneObject.AddComponent<Image>();
         UiKit.Card(card);
         card.RaycastTarget = false;

@@ -61,6 +61,7 @@ public static class Gameplay1
         var camera = new SceneObject("maincamera");
         camera.AddComponent<Camera>().FarClip = 900f;
         camera.AddComponent<FollowCamera>();
+        PlayCameras.AddOrbit(camera);
 
         var controllerObject = new SceneObject("Gameplay");
         var gameplay = controllerObject.AddComponent<Gameplay>();

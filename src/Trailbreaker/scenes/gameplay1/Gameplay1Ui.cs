@@ -27,12 +27,14 @@ public static class Gameplay1Ui
     {
         var canvas = UiKit.Canvas("GameplayCanvas", sortOrder: 10);
         var root = canvas.Transform;
-        root.SceneObject.AddComponent<DrivingInput>().gameplay = gameplay;
+        var driving = root.SceneObject.AddComponent<DrivingInput>();
+        driving.gameplay = gameplay;
+        driving.cameras = PlayCameras.Cycle(root.SceneObject, gameplay);
 
         var play = UiKit.Stretched(root, "canvass").SceneObject;
         gameplay.canvass = play;
         gameplay._btns = DriveButtons(play.Transform);
-        PlayButtons(play.Transform, gameplay);
+        PlayButtons(play.Transform, gameplay, driving.cameras);
         gameplay.carcanvas = HealthBar(play.Transform, gameplay);
         var hud = play.AddComponent<RaceHud>();
         hud.gameplay = gameplay;
@@ -72,11 +74,11 @@ public static class Gameplay1Ui
         return button;
     }
 
-    private static void PlayButtons(Transform play, Gameplay gameplay)
+    private static void PlayButtons(Transform play, Gameplay gameplay, CameraCycle cameras)
     {
         UiKit.RoundButton(play, "OnPause", "II", new Vector2(52, 52), 68, anchor: TopLeft).OnClick.AddListener(gameplay.OnPause);
         UiKit.Button(play, "camchange", "CAMERA", new Vector2(172, 52), new Vector2(140, 52), UiStyle.Secondary, TopLeft, 20)
-            .OnClick.AddListener(gameplay.camchange);
+            .OnClick.AddListener(cameras.Next);
         UiKit.Button(play, "steercotntorls", "STEERING", new Vector2(324, 52), new Vector2(150, 52), UiStyle.Secondary, TopLeft, 20)
             .OnClick.AddListener(gameplay.steercotntorls);
     }
