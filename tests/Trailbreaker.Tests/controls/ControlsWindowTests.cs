@@ -8,6 +8,7 @@ using Trailbreaker.Platform.UI;
 using Trailbreaker.Presentation;
 using Trailbreaker.SceneBuilders;
 using Trailbreaker.Tests.Rendering;
+using Trailbreaker.Tests.Support;
 
 namespace Trailbreaker.Tests.Controls;
 
@@ -34,11 +35,12 @@ public class ControlsWindowTests : IDisposable
         engine.Store.SetInt(StoreKeys.PrivacyPolicy, 1);
         load(engine);
         int frame = 0;
-        Assert.True(WindowHost.Run(engine, new WindowRunOptions
+        var options = new HostOptions
         {
             MaxFrames = frames, ScreenshotPath = Shot(name), Sound = false, FixedFrameTime = 1f / 60f,
             BeforeFrame = e => script(e, frame++),
-        }));
+        };
+        Assert.True(WindowHost.Run(engine, options, out string failure), "no window: " + failure);
         var shot = ScreenshotPixels.Load(Shot(name));
         ScreenshotPixels.AssertHasContent(shot);
         Assert.DoesNotContain(engine.Log.Entries, l => l.Level == LogLevel.Error);
@@ -54,7 +56,7 @@ public class ControlsWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_showroom_turns_round_the_truck_by_a_drag_and_zooms_in_by_the_wheel()
+    public void The_showroom_turns_round_the_truck_by_a_drag_and_zooms_in_by_the_wheel() => WindowThread.Run(() =>
     {
         using var engine = Run("showroom", 110, e => e.Scenes.Load(SceneNames.GunSelection), (e, frame) =>
         {
@@ -66,10 +68,10 @@ public class ControlsWindowTests : IDisposable
         var orbit = Scene.FindFirst<CameraMove>()!;
         Assert.Equal(-15f + 220f * orbit.xSpeed * 0.02f, orbit.x, 1);
         Assert.Equal(orbit.minDistance, orbit.distance); // six notches in: as near as it goes
-    }
+    });
 
     [DisplayFact]
-    public void The_orbit_camera_in_play_circles_the_truck()
+    public void The_orbit_camera_in_play_circles_the_truck() => WindowThread.Run(() =>
     {
         using var engine = Run("orbit-play", 170, e =>
         {
@@ -82,10 +84,10 @@ public class ControlsWindowTests : IDisposable
         });
         engine.MakeCurrent();
         Assert.True(Scene.FindFirst<CameraCycle>()!.Orbiting);
-    }
+    });
 
     [DisplayFact]
-    public void Edit_mode_shows_the_moved_controls_with_reset_and_done()
+    public void Edit_mode_shows_the_moved_controls_with_reset_and_done() => WindowThread.Run(() =>
     {
         Vector2 gas = default, left = default;
         using var engine = Run("edit-mode", 150, e =>
@@ -111,5 +113,5 @@ public class ControlsWindowTests : IDisposable
         Assert.Equal(gas.X - 260f, Scene.Find("Accelerate")!.GetComponent<RectTransform>()!.ScreenRect.Center.X, 0);
         Assert.True(engine.Store.HasKey("AccelerateX"));
         Assert.True(engine.Store.HasKey("LeftX"));
-    }
+    });
 }
