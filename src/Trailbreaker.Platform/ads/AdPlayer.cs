@@ -34,7 +34,8 @@ internal sealed class AdPlayer : IEngineSystem
 
     public int Order => 110;
     public bool Showing => kind != Kind.None;
-    public double LastInterstitialAt { get; private set; } = double.NegativeInfinity;
+    /// <summary>Unscaled time of the last interstitial; the run's start counts as one.</summary>
+    public double LastInterstitialAt { get; private set; }
 
     public void Attach(GameEngine owner) => engine = owner;
 

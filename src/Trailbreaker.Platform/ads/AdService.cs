@@ -8,8 +8,10 @@ namespace Trailbreaker.Platform.Ads;
 /// no network and no outside code. An interstitial is a full-window advert with a close button
 /// that appears after <see cref="CloseDelay"/> seconds; a rewarded video is a clip of
 /// <see cref="ClipLength"/> seconds with a progress bar and a skip button, and counts as completed
-/// only when watched to the end. Interstitials come at most once per <see cref="InterstitialSpacing"/>
-/// seconds; a request in between shows nothing and its closed callback never comes. The game
+/// only when watched to the end. Interstitials wait until the player has answered the consent
+/// question (either way) and come at most once per <see cref="InterstitialSpacing"/> seconds,
+/// counted from the start of the run too, so a player who just opened the game plays first; a
+/// request that cannot be shown shows nothing and its closed callback never comes. The game
 /// supplies the adverts (<see cref="Adverts"/>, <see cref="RewardedClip"/>); personal ones are shown
 /// only to a player who agreed to personalised adverts. The consent answer and the debug setting
 /// live in the store under the service's own "adservice." keys; the debug flag also comes from the
@@ -98,6 +100,11 @@ public static class AdService
         if (player.Showing)
         {
             Note("interstitial not shown: an advert is on screen");
+            return;
+        }
+        if (!HasConsentAnswer)
+        {
+            Note("interstitial not shown: the consent question is not answered yet");
             return;
         }
         double since = GameEngine.Current.Clock.UnscaledTime - player.LastInterstitialAt;

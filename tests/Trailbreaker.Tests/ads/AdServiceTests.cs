@@ -13,6 +13,13 @@ public sealed class AdServiceTests : IDisposable
 {
     private readonly UiStage stage = new UiStage().Load(() => new SceneObject("Empty"));
 
+    public AdServiceTests()
+    {
+        // An answered consent question and no spacing from the run's start: interstitials may show at once.
+        AdService.SetConsent(false);
+        AdService.InterstitialSpacing = 0f;
+    }
+
     public void Dispose() => stage.Dispose();
 
     private GameEngine Engine => stage.Host.Engine;
@@ -131,7 +138,9 @@ public sealed class AdServiceTests : IDisposable
     {
         AdService.InterstitialSpacing = 30f;
         var closed = new List<string>();
+        stage.StepFrames(30 * 60);
         AdService.ShowInterstitial(closed.Add);
+        Assert.True(AdService.IsShowing);
         stage.StepFrames(130);
         AdService.ShowInterstitial(closed.Add);
         Assert.False(AdService.IsShowing);
@@ -143,24 +152,47 @@ public sealed class AdServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "General")]
     [InlineData(false, "General")]
     [InlineData(true, "Yours")]
-    public void Personal_adverts_only_with_consent(bool? consent, string expected)
+    public void Personal_adverts_only_with_consent(bool consent, string expected)
     {
-        if (consent is bool given) AdService.SetConsent(given);
-        Assert.Equal(consent.HasValue, AdService.HasConsentAnswer);
-        Assert.Equal(consent == true, AdService.GetConsent());
-        Assert.Equal(consent.HasValue, SaveStore.HasKey(AdService.ConsentKey));
+        AdService.SetConsent(consent);
+        Assert.True(AdService.HasConsentAnswer);
+        Assert.Equal(consent, AdService.GetConsent());
+        Assert.Equal(consent ? 1 : 0, SaveStore.GetInt(AdService.ConsentKey, -1));
         AdService.Adverts = () => new[]
         {
             new HouseAdvert("Yours", "", "", Color.White, Personal: true),
             new HouseAdvert("General", "", "", Color.White),
         };
         AdService.ShowInterstitial();
-        var headline = Scene.Find(AdPanel.InterstitialName)!.GetComponentInChildren<Text>(true);
         Assert.Contains(Scene.Find(AdPanel.InterstitialName)!.GetComponentsInChildren<Text>(), t => t.text == expected);
-        Assert.NotNull(headline);
+    }
+
+    [Fact]
+    public void No_interstitial_before_the_consent_question_is_answered_nor_early_in_a_run()
+    {
+        SaveStore.DeleteKey(AdService.ConsentKey);
+        Assert.False(AdService.HasConsentAnswer);
+        Assert.False(AdService.GetConsent());
+        var closed = new List<string>();
+        AdService.ShowInterstitial(closed.Add);
+        Assert.False(AdService.IsShowing);
+        AdService.SetConsent(false);
+        AdService.InterstitialSpacing = AdService.DefaultInterstitialSpacing;
+        AdService.ShowInterstitial(closed.Add);
+        Assert.False(AdService.IsShowing);
+        stage.StepFrames((int)(AdService.DefaultInterstitialSpacing * 60) + 2);
+        AdService.ShowInterstitial(closed.Add);
+        Assert.True(AdService.IsShowing);
+        stage.StepFrames(125);
+        Assert.Single(closed);
+        // Rewarded videos are asked for by the player and need no answer.
+        SaveStore.DeleteKey(AdService.ConsentKey);
+        var answers = new List<bool>();
+        AdService.ShowRewardedVideo(answers.Add);
+        stage.StepFrames(305);
+        Assert.Equal(new[] { true }, answers);
     }
 
     [Fact]

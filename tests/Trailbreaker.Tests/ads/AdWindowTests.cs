@@ -13,7 +13,13 @@ public class AdWindowTests
     [DisplayFact]
     public void Interstitial_panel_paints_its_advert_and_close_button()
     {
-        var shot = Shoot("trailbreaker-ad-interstitial.png", 150, host => AdService.ShowInterstitial());
+        var shot = Shoot("trailbreaker-ad-interstitial.png", 150, host =>
+        {
+            AdService.SetConsent(false);
+            AdService.InterstitialSpacing = 0f;
+            AdService.ShowInterstitial();
+            Assert.True(AdService.IsShowing);
+        });
         // The card's centre column holds the picture; the dark backdrop covers the corners.
         Assert.True(shot.DistinctColours() > 150, "the interstitial picture is nearly blank");
         Assert.True(shot.Mean(20, 20, 10).Length() < 0.15f, "the backdrop does not cover the window");

@@ -74,5 +74,6 @@ public static class LevelSelectionScenes
 
         selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Preparing the course...", 0.45f);
         selection.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
+        LevelSelectionAds.Build();
     }
 }

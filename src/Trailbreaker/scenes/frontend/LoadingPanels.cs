@@ -25,6 +25,7 @@ public static class LoadingPanels
         sweep.Period = 1.4f;
         var caption = UiKit.Label(panel.Transform, "Caption", "LOADING", new Vector2(0, 172), new Vector2(400, 36), 22, TextAlign.MiddleCenter, UiKit.TextLight);
         caption.Bold = true;
+        panel.AddComponent<Trailbreaker.Services.LoadingAds>();
         panel.SetActive(false);
         return panel;
     }

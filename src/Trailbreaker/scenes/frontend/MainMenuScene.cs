@@ -27,6 +27,7 @@ public static class MainMenuScene
         TopBar(canvas.Transform, menu);
         menu._fire = MainPanel(canvas.Transform, menu);
         menu._fire.SetActive(false);
+        MainMenuAds.Build(canvas.Transform, menu);
         menu.Modeselection = ModePanel(canvas.Transform, menu);
         menu.credit = Credits(canvas.Transform, menu);
         menu.Exit = ExitDialog(canvas.Transform, menu);

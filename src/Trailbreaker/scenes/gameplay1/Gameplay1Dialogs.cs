@@ -45,6 +45,7 @@ public static class Gameplay1Dialogs
         g.pauseloading = Loading(root, "pauseloading", "PAUSING", 0.55f);
         g.LoadingImage = Loading(root, "LoadingImage", "LOADING", 0.96f);
         g.dummyloading = Loading(root, "dummyloading", "LOADING", 0.96f);
+        Gameplay1Ads.Build(root, g);
     }
 
     private static Action<Transform, float> Next(string operation, Action next) => (card, y) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
+using Trailbreaker.Services;
 
 namespace Trailbreaker.SceneBuilders;
 
@@ -102,6 +103,7 @@ public static class MenuWidgets
         Box(track, Color.FromHex(0x2E3A47), 7f);
         var fill = Place(track.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(520f * barShare, 14f));
         Box(fill, Primary, 7f);
+        panel.AddComponent<LoadingAds>();
         panel.SetActive(false);
         return panel;
     }
