@@ -15,12 +15,11 @@ public sealed class animatebar : Behaviour
 
     private FillSweep? animator;
 
-    protected override void Awake() => animator = _image?.SceneObject.GetComponent<FillSweep>();
-
     protected override void Update()
     {
         if (_image == null || _image.FillAmount < NearlyFull) return;
         _image.FillAmount = 1f;
+        animator ??= _image.SceneObject.GetComponent<FillSweep>();
         if (animator != null && animator.Enabled) animator.Enabled = false;
     }
 }

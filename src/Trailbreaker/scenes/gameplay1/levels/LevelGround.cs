@@ -24,6 +24,7 @@ public sealed class LevelGround : Behaviour
         Field = LevelPhysics.Ground(SceneObject, Terrain, Heights);
         LevelLooks.Ground(SceneObject, Terrain, Heights);
         LevelScenery.Place(SceneObject, Terrain, Field);
+        LevelLandmarks.Place(SceneObject, Terrain, Field);
     }
 
     /// <summary>Ground height under a world point of this level.</summary>

@@ -41,7 +41,7 @@ public static class LevelScenery
     }
 
     // A point on the ground plane at a random distance beside the track.
-    private static Vector3 Beside(LevelTerrain terrain, Random random, float near, float far)
+    internal static Vector3 Beside(LevelTerrain terrain, Random random, float near, float far)
     {
         for (int attempt = 0; ; attempt++)
         {
