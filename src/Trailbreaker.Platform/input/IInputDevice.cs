@@ -18,7 +18,7 @@ internal interface IInputDevice
     int ReadTouches(Span<Vector2> positions, Span<int> ids);
     /// <summary>Next typed character, or 0 when none is left this frame.</summary>
     int NextChar();
-    /// <summary>Gamepad: left stick x, left stick y (down positive), right trigger, left trigger (0..1).</summary>
+    /// <summary>Gamepad: left stick x, left stick y (down positive), right trigger, left trigger (0..1); its buttons as keys.</summary>
     void ReadGamepad(out float stickX, out float stickY, out float rightTrigger, out float leftTrigger, bool[] buttonsAsKeys);
     int ScreenWidth { get; }
     int ScreenHeight { get; }

@@ -36,6 +36,10 @@ public sealed class InputSystem : IEngineSystem
     private int touchCount, trackedCount, charCount;
     private float horizontalKeys, verticalKeys, horizontal, vertical, horizontalRaw, verticalRaw;
     private float mouseX, mouseY, wheel;
+    private KeyCode[] horizontalNegative = { KeyCode.A, KeyCode.LeftArrow };
+    private KeyCode[] horizontalPositive = { KeyCode.D, KeyCode.RightArrow };
+    private KeyCode[] verticalNegative = { KeyCode.S, KeyCode.DownArrow };
+    private KeyCode[] verticalPositive = { KeyCode.W, KeyCode.UpArrow };
     private Vector2 mousePosition;
     private bool hasMouse;
 
@@ -92,6 +96,20 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The characters typed this frame.</summary>
     public ReadOnlySpan<char> TypedThisFrame { get { EnsureFrame(); return chars.AsSpan(0, charCount); } }
 
+    /// <summary>
+    /// The keys (and gamepad buttons) that push "Horizontal" or "Vertical" to -1 and to +1;
+    /// by default A/Left and D/Right, S/Down and W/Up. The gamepad's left stick always adds in.
+    /// </summary>
+    public void SetAxisKeys(string axis, ReadOnlySpan<KeyCode> negative, ReadOnlySpan<KeyCode> positive)
+    {
+        switch (axis)
+        {
+            case "Horizontal": horizontalNegative = negative.ToArray(); horizontalPositive = positive.ToArray(); break;
+            case "Vertical": verticalNegative = negative.ToArray(); verticalPositive = positive.ToArray(); break;
+            default: throw new ArgumentException($"Only \"Horizontal\" and \"Vertical\" are read from keys, not '{axis}'.", nameof(axis));
+        }
+    }
+
     internal void Register(TouchButton button) { if (!touchButtons.Contains(button)) touchButtons.Add(button); }
     internal void Unregister(TouchButton button) => touchButtons.Remove(button);
 
@@ -146,14 +164,15 @@ public sealed class InputSystem : IEngineSystem
             }
         }
 
-        float keysH = Digital(KeyCode.D, KeyCode.RightArrow) - Digital(KeyCode.A, KeyCode.LeftArrow) + touchHorizontal;
-        float keysV = Digital(KeyCode.W, KeyCode.UpArrow) - Digital(KeyCode.S, KeyCode.DownArrow) + touchVertical;
+        float keysH = Digital(horizontalPositive) - Digital(horizontalNegative) + touchHorizontal;
+        float keysV = Digital(verticalPositive) - Digital(verticalNegative) + touchVertical;
         keysH = Math.Clamp(keysH, -1f, 1f);
         keysV = Math.Clamp(keysV, -1f, 1f);
         horizontalKeys = Smooth(horizontalKeys, keysH, dt);
         verticalKeys = Smooth(verticalKeys, keysV, dt);
         float analogH = DeadZone(stickX);
-        float analogV = DeadZone(-stickY) + rightTrigger - leftTrigger;
+        // The triggers are buttons (bound like keys); only the stick is read as an axis.
+        float analogV = DeadZone(-stickY);
         horizontal = Math.Clamp(horizontalKeys + analogH, -1f, 1f);
         vertical = Math.Clamp(verticalKeys + analogV, -1f, 1f);
         horizontalRaw = Math.Clamp(keysH + analogH, -1f, 1f);
@@ -163,7 +182,12 @@ public sealed class InputSystem : IEngineSystem
         ReadChars(device);
     }
 
-    private float Digital(KeyCode a, KeyCode b) => now[(int)a] || now[(int)b] ? 1f : 0f;
+    private float Digital(KeyCode[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i] != KeyCode.None && now[(int)keys[i]]) return 1f;
+        return 0f;
+    }
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
 

@@ -1,6 +1,9 @@
 namespace Trailbreaker.Platform.Input;
 
-/// <summary>The keys the game reads. Gamepad buttons are folded onto these (see <see cref="InputSystem"/>).</summary>
+/// <summary>
+/// The keys the game reads: the keyboard's, then the first gamepad's buttons (the face buttons by
+/// the common A/B/X/Y layout, the triggers as buttons pressed past a third of their travel).
+/// </summary>
 public enum KeyCode
 {
     None = 0,
@@ -10,6 +13,9 @@ public enum KeyCode
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     UpArrow, DownArrow, LeftArrow, RightArrow,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    GamepadA, GamepadB, GamepadX, GamepadY, GamepadLeftBumper, GamepadRightBumper,
+    GamepadLeftTrigger, GamepadRightTrigger, GamepadBack, GamepadStart,
+    GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
     Count,
 }
 
@@ -40,4 +46,40 @@ public static class KeyNames
 
     /// <summary>The key of that name, or <see cref="KeyCode.None"/> for a name no key has.</summary>
     public static KeyCode Parse(string name) => byName.TryGetValue(name, out var key) ? key : KeyCode.None;
+
+    public static bool IsGamepad(KeyCode key) => key >= KeyCode.GamepadA && key < KeyCode.Count;
+
+    /// <summary>Every key but <see cref="KeyCode.None"/>, in order (for "press any key" listeners).</summary>
+    public static ReadOnlySpan<KeyCode> All => all;
+    private static readonly KeyCode[] all = Enumerable.Range(1, (int)KeyCode.Count - 1).Select(i => (KeyCode)i).ToArray();
+
+    /// <summary>A short name to show a player: "Up", "Esc", "1", "Pad A", "Pad RT" ...</summary>
+    public static string Display(KeyCode key) => key switch
+    {
+        KeyCode.None => "-",
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        KeyCode.Escape => "Esc",
+        KeyCode.Return => "Enter",
+        KeyCode.Backspace => "Bksp",
+        KeyCode.LeftShift => "L Shift",
+        KeyCode.RightShift => "R Shift",
+        KeyCode.LeftControl => "L Ctrl",
+        KeyCode.RightControl => "R Ctrl",
+        KeyCode.LeftAlt => "L Alt",
+        KeyCode.RightAlt => "R Alt",
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        KeyCode.GamepadLeftBumper => "Pad LB",
+        KeyCode.GamepadRightBumper => "Pad RB",
+        KeyCode.GamepadLeftTrigger => "Pad LT",
+        KeyCode.GamepadRightTrigger => "Pad RT",
+        KeyCode.GamepadDpadUp => "Pad Up",
+        KeyCode.GamepadDpadDown => "Pad Down",
+        KeyCode.GamepadDpadLeft => "Pad Left",
+        KeyCode.GamepadDpadRight => "Pad Right",
+        _ when IsGamepad(key) => "Pad " + key.ToString()["Gamepad".Length..],
+        _ => key.ToString(),
+    };
 }

@@ -50,16 +50,24 @@ internal sealed class RaylibInputDevice : IInputDevice
         stickY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
         rightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
         leftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
-        // A: handbrake (Space), B: back (Escape), Y: camera (C), Start: pause (Escape), the pad: arrows.
-        Map(GamepadButton.RightFaceDown, KeyCode.Space, buttonsAsKeys);
-        Map(GamepadButton.RightFaceRight, KeyCode.Escape, buttonsAsKeys);
-        Map(GamepadButton.RightFaceUp, KeyCode.C, buttonsAsKeys);
-        Map(GamepadButton.MiddleRight, KeyCode.Escape, buttonsAsKeys);
-        Map(GamepadButton.LeftFaceUp, KeyCode.UpArrow, buttonsAsKeys);
-        Map(GamepadButton.LeftFaceDown, KeyCode.DownArrow, buttonsAsKeys);
-        Map(GamepadButton.LeftFaceLeft, KeyCode.LeftArrow, buttonsAsKeys);
-        Map(GamepadButton.LeftFaceRight, KeyCode.RightArrow, buttonsAsKeys);
+        // The buttons are keys of their own; the game's bindings say what each one does.
+        Map(GamepadButton.RightFaceDown, KeyCode.GamepadA, buttonsAsKeys);
+        Map(GamepadButton.RightFaceRight, KeyCode.GamepadB, buttonsAsKeys);
+        Map(GamepadButton.RightFaceLeft, KeyCode.GamepadX, buttonsAsKeys);
+        Map(GamepadButton.RightFaceUp, KeyCode.GamepadY, buttonsAsKeys);
+        Map(GamepadButton.LeftTrigger1, KeyCode.GamepadLeftBumper, buttonsAsKeys);
+        Map(GamepadButton.RightTrigger1, KeyCode.GamepadRightBumper, buttonsAsKeys);
+        Map(GamepadButton.MiddleLeft, KeyCode.GamepadBack, buttonsAsKeys);
+        Map(GamepadButton.MiddleRight, KeyCode.GamepadStart, buttonsAsKeys);
+        Map(GamepadButton.LeftFaceUp, KeyCode.GamepadDpadUp, buttonsAsKeys);
+        Map(GamepadButton.LeftFaceDown, KeyCode.GamepadDpadDown, buttonsAsKeys);
+        Map(GamepadButton.LeftFaceLeft, KeyCode.GamepadDpadLeft, buttonsAsKeys);
+        Map(GamepadButton.LeftFaceRight, KeyCode.GamepadDpadRight, buttonsAsKeys);
+        if (leftTrigger > TriggerPress) buttonsAsKeys[(int)KeyCode.GamepadLeftTrigger] = true;
+        if (rightTrigger > TriggerPress) buttonsAsKeys[(int)KeyCode.GamepadRightTrigger] = true;
     }
+
+    private const float TriggerPress = 0.33f;
 
     private static float Trigger(float axis)
     {

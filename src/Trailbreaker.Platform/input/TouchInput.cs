@@ -50,6 +50,10 @@ public static class TouchInput
     }
 
     public static bool TouchScreenActive => System.TouchScreenActive;
+
+    /// <summary>The keys that drive "Horizontal" or "Vertical" to -1 and +1 (see <see cref="InputSystem.SetAxisKeys"/>).</summary>
+    public static void SetAxisKeys(string axis, ReadOnlySpan<KeyCode> negative, ReadOnlySpan<KeyCode> positive)
+        => System.SetAxisKeys(axis, negative, positive);
     public static int ScreenWidth => System.ScreenWidth;
     public static int ScreenHeight => System.ScreenHeight;
 }

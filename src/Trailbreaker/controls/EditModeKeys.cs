@@ -4,7 +4,7 @@ using Trailbreaker.Platform.Input;
 namespace Trailbreaker.Controls;
 
 /// <summary>
-/// Esc while moving the controls means Done, as it means "back" everywhere else on the desktop.
+/// Esc (or the pause key) while moving the controls means Done, as it means "back" everywhere else on the desktop.
 /// It runs after the frame's other work, so the key that ends editing is not also read as a pause.
 /// </summary>
 public sealed class EditModeKeys : Behaviour
@@ -13,6 +13,7 @@ public sealed class EditModeKeys : Behaviour
 
     protected override void LateUpdate()
     {
-        if (handler != null && EditControlsHandler.editMode && TouchInput.GetKeyDown(KeyCode.Escape)) handler.EditMode(false);
+        if (handler == null || !EditControlsHandler.editMode) return;
+        if (KeyBindings.Pressed(DrivingAction.Pause) || TouchInput.GetKeyDown(KeyCode.Escape)) handler.EditMode(false);
     }
 }

@@ -1,3 +1,4 @@
+using Trailbreaker.Controls;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Input;
 using Trailbreaker.Platform.Vehicles;
@@ -8,8 +9,8 @@ namespace Trailbreaker.LevelPlay;
 /// Makes the keyboard and the gamepad drive the on-screen buttons: each of the controller's
 /// `_btns` is marked pressed while its key or axis is held (so the exhaust smoke and everything
 /// else that reads the buttons acts alike for every kind of input), and held by a finger or the
-/// mouse while its touch control is. Also the desktop keys of play: Esc pauses and resumes, C
-/// changes camera.
+/// mouse while its touch control is. Also the desktop keys of play, as the player bound them
+/// (<see cref="KeyBindings"/>): Esc pauses and resumes, C changes camera.
 /// </summary>
 public sealed class DrivingInput : Behaviour
 {
@@ -23,6 +24,7 @@ public sealed class DrivingInput : Behaviour
 
     protected override void Start()
     {
+        KeyBindings.Apply();
         gameplay ??= Scene.FindFirst<Gameplay>();
         var buttons = gameplay?._btns ?? Array.Empty<VehicleButtons>();
         touches = new TouchButton?[buttons.Length];
@@ -40,10 +42,10 @@ public sealed class DrivingInput : Behaviour
             button.KeyPressed = KeyHeld(button.Role);
             button.PointerPressed = touches[i] is { FeedsInput: true };
         }
-        // While the controls are being moved, Esc means Done (EditModeKeys), not resume.
-        if (Controls.EditControlsHandler.editMode) return;
-        if (TouchInput.GetKeyDown(KeyCode.Escape)) PauseOrResume();
-        if (TouchInput.GetKeyDown(KeyCode.C) && InPlay)
+        // While the controls are being moved, the pause key means Done (EditModeKeys), not resume.
+        if (EditControlsHandler.editMode) return;
+        if (KeyBindings.Pressed(DrivingAction.Pause)) PauseOrResume();
+        if (KeyBindings.Pressed(DrivingAction.Camera) && InPlay)
         {
             if (cameras != null) cameras.Next();
             else gameplay.camchange();
@@ -57,7 +59,7 @@ public sealed class DrivingInput : Behaviour
         VehicleButtonRole.Brake => TouchInput.GetAxisRaw("Vertical") < -AxisPress,
         VehicleButtonRole.Left => TouchInput.GetAxisRaw("Horizontal") < -AxisPress,
         VehicleButtonRole.Right => TouchInput.GetAxisRaw("Horizontal") > AxisPress,
-        VehicleButtonRole.Handbrake => TouchInput.GetKey(KeyCode.Space),
+        VehicleButtonRole.Handbrake => KeyBindings.Held(DrivingAction.Handbrake),
         _ => false,
     };
 

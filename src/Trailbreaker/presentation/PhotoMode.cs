@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Controls;
 using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
@@ -16,6 +17,7 @@ namespace Trailbreaker.Presentation;
 /// </summary>
 public sealed class PhotoMode : Behaviour
 {
+    /// <summary>The photo camera's key unless the player bound another.</summary>
     public const KeyCode ToggleKey = KeyCode.F;
 
     public Gameplay? gameplay;
@@ -44,7 +46,7 @@ public sealed class PhotoMode : Behaviour
         bool pausing = gameplay.PauseDialog is { ActiveSelf: true } || gameplay.pauseloading is { ActiveSelf: true };
         if (IsOn && !driving) Leave(restoreSpeed: false);   // the level is over: its outcome owns the speed
         else if (IsOn && pausing) Leave(restoreSpeed: true); // the pause runs on game time
-        else if (TouchInput.GetKeyDown(ToggleKey))
+        else if (KeyBindings.Pressed(DrivingAction.PhotoCamera))
         {
             if (IsOn) Leave(restoreSpeed: true);
             else if (driving && !pausing) Enter();

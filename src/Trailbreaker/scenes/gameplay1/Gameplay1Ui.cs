@@ -57,18 +57,20 @@ public static class Gameplay1Ui
     {
         return new[]
         {
-            DriveButton(play, "Accelerate", "GAS", VehicleButtonRole.Accelerate, KeyCode.UpArrow, new Vector2(-100, -110), BottomRight, 130),
-            DriveButton(play, "Brake", "BRAKE", VehicleButtonRole.Brake, KeyCode.DownArrow, new Vector2(-235, -90), BottomRight, 104),
-            DriveButton(play, "Left", "<", VehicleButtonRole.Left, KeyCode.LeftArrow, new Vector2(90, -95), BottomLeft, 110),
-            DriveButton(play, "Right", ">", VehicleButtonRole.Right, KeyCode.RightArrow, new Vector2(215, -95), BottomLeft, 110),
-            DriveButton(play, "Handbrake", "HB", VehicleButtonRole.Handbrake, KeyCode.Space, new Vector2(-205, -205), BottomRight, 78),
+            DriveButton(play, "Accelerate", "GAS", VehicleButtonRole.Accelerate, new Vector2(-100, -110), BottomRight, 130),
+            DriveButton(play, "Brake", "BRAKE", VehicleButtonRole.Brake, new Vector2(-235, -90), BottomRight, 104),
+            DriveButton(play, "Left", "<", VehicleButtonRole.Left, new Vector2(90, -95), BottomLeft, 110),
+            DriveButton(play, "Right", ">", VehicleButtonRole.Right, new Vector2(215, -95), BottomLeft, 110),
+            DriveButton(play, "Handbrake", "HB", VehicleButtonRole.Handbrake, new Vector2(-205, -205), BottomRight, 78),
         };
     }
 
-    private static VehicleButtons DriveButton(Transform parent, string name, string label, VehicleButtonRole role, KeyCode key,
+    // The buttons drive through their pressed state, not through a key: a key the player bound to
+    // something else must not be pressed by the GAS button.
+    private static VehicleButtons DriveButton(Transform parent, string name, string label, VehicleButtonRole role,
         Vector2 position, Vector2 anchor, float diameter)
     {
-        var touch = UiKit.TouchControl(parent, name, label, position, anchor, key, diameter: diameter);
+        var touch = UiKit.TouchControl(parent, name, label, position, anchor, diameter: diameter);
         var button = touch.SceneObject.AddComponent<VehicleButtons>();
         button.Role = role;
         return button;
