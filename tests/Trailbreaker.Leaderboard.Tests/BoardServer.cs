@@ -12,7 +12,7 @@ namespace Trailbreaker.Leaderboard.Tests;
 /// folder, or a schema of its own in the PostgreSQL of TRAILBREAKER_PG (dropped afterwards).
 /// The clock is the test's; settings can be changed per test.
 /// </summary>
-public sealed class BoardServer : WebApplicationFactory<Program>
+public sealed class BoardServer : WebApplicationFactory<global::Program>
 {
     private readonly string backend;
     private readonly Dictionary<string, string?> settings;

@@ -129,6 +129,8 @@ internal sealed class SequenceScheduler
         seq.EndOfFrameNextFrame = inEndOfFrame;
     }
 
+    // A sequence that ended early is disposed, so its finally blocks (and using statements)
+    // let go of what it held, such as a web request still in flight.
     private void RemoveFinished()
     {
         int w = 0;
@@ -136,7 +138,14 @@ internal sealed class SequenceScheduler
         {
             var s = sequences[r];
             if (s.IsRunning) sequences[w++] = s;
+            else Release(s);
         }
         sequences.RemoveRange(w, sequences.Count - w);
+    }
+
+    private static void Release(Sequence seq)
+    {
+        try { seq.Routine.Dispose(); }
+        catch (Exception ex) { ObjectRegistry.ReportFailure(seq.Owner, "the end of a sequence", ex); }
     }
 }

@@ -23,6 +23,10 @@ internal sealed class RichTextLayout
     private readonly Stack<Color?> colors = new();
     private readonly Stack<int> sizes = new();
 
+    // Between <noparse> and </noparse> the text is shown as written, tags and all.
+    internal const string LiteralOpen = "<noparse>";
+    internal const string LiteralClose = "</noparse>";
+
     public IReadOnlyList<TextRun> Runs => runs;
     public bool Valid => valid;
     public object? PainterCache;
@@ -44,16 +48,25 @@ internal sealed class RichTextLayout
         int boldDepth = baseBold ? 1 : 0;
         int start = 0;
         int i = 0;
+        int literalEnd = -1;
         while (i < source.Length)
         {
             char c = source[i];
+            if (i == literalEnd)
+            {
+                Add(source, start, i, color, boldDepth > 0, size, false);
+                i += LiteralClose.Length;
+                start = i;
+                literalEnd = -1;
+                continue;
+            }
             if (c == '\n')
             {
                 Add(source, start, i, color, boldDepth > 0, size, lineBreak: true);
                 start = ++i;
                 continue;
             }
-            if (rich && c == '<' && TryTag(source, i, out int end, out string tag, out string? arg))
+            if (rich && literalEnd < 0 && c == '<' && TryTag(source, i, out int end, out string tag, out string? arg))
             {
                 bool known = true;
                 switch (tag)
@@ -66,6 +79,11 @@ internal sealed class RichTextLayout
                     case "size" when arg != null && int.TryParse(arg, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0:
                         Add(source, start, i, color, boldDepth > 0, size, false); sizes.Push(size); size = Math.Min(n, 400); break;
                     case "/size": Add(source, start, i, color, boldDepth > 0, size, false); size = sizes.Count > 0 ? sizes.Pop() : baseSize; break;
+                    case "noparse":
+                        Add(source, start, i, color, boldDepth > 0, size, false);
+                        int close = source.IndexOf(LiteralClose, end + 1, StringComparison.OrdinalIgnoreCase);
+                        literalEnd = close < 0 ? int.MaxValue : close;
+                        break;
                     default: known = false; break;
                 }
                 if (known)

@@ -6,7 +6,7 @@ public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCe
 
 /// <summary>
 /// A text widget. Simple rich text (&lt;b&gt;, &lt;color=#rrggbb&gt; or #rrggbbaa, &lt;size=n&gt;)
-/// is understood when drawn. Long lines wrap at the widget's width unless <see cref="Wrap"/> is off.
+/// is understood when drawn; &lt;noparse&gt; shows what follows as written (see <see cref="Escape"/>). Long lines wrap at the widget's width unless <see cref="Wrap"/> is off.
 /// Texts let clicks through by default, so a label never steals its button's click.
 /// </summary>
 public sealed class Text : Graphic
@@ -37,6 +37,35 @@ public sealed class Text : Graphic
     /// <summary>A soft drop shadow under the letters, for texts over busy backgrounds.</summary>
     public bool Shadow { get; set; }
     public Color ShadowColor { get; set; } = new(0, 0, 0, 0.55f);
+
+    /// <summary>What a reader sees: the text with its rich-text tags applied.</summary>
+    public string DisplayedText
+    {
+        get
+        {
+            var layout = new RichTextLayout();
+            layout.Build(content, RichText, FontSize, Bold);
+            return layout.PlainText();
+        }
+    }
+
+    /// <summary>
+    /// Text from outside (a name from the network) made safe for a rich text: it shows exactly
+    /// as written, its tags as plain letters. Text without a '&lt;' is returned unchanged.
+    /// </summary>
+    public static string Escape(string? outside)
+    {
+        if (string.IsNullOrEmpty(outside) || !outside.Contains('<')) return outside ?? "";
+        // A closing tag inside is ended and shown outside the literal run, where it means nothing.
+        var escaped = new System.Text.StringBuilder(outside.Length + 24).Append(RichTextLayout.LiteralOpen);
+        int from = 0;
+        for (int at; (at = outside.IndexOf(RichTextLayout.LiteralClose, from, StringComparison.OrdinalIgnoreCase)) >= 0; from = at + RichTextLayout.LiteralClose.Length)
+        {
+            escaped.Append(outside, from, at - from).Append(RichTextLayout.LiteralClose)
+                .Append(outside, at, RichTextLayout.LiteralClose.Length).Append(RichTextLayout.LiteralOpen);
+        }
+        return escaped.Append(outside, from, outside.Length - from).Append(RichTextLayout.LiteralClose).ToString();
+    }
 
     public override string ToString() => $"Text '{text}' on '{Name}'";
 }

@@ -116,6 +116,7 @@ public static class SceneNames
     public const string Gameplay1 = "Gameplay1";
     public const string Loading = "Loading";
     public const string QuickGarage = "QuickGarage";
+    public const string Leaderboard = "Leaderboard";
     public const string TestYard = "TestYard";
 }
 

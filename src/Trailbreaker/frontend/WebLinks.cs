@@ -5,9 +5,9 @@ using Trailbreaker.Platform.Web;
 namespace Trailbreaker.FrontEnd;
 
 /// <summary>
-/// The web pages the menus open. Defaults are built in; a "links.json" in the data folder
-/// (same property names) overrides any of them. Addresses that are not absolute http(s)
-/// are ignored with a warning, keeping the default.
+/// The web pages the menus open and the leaderboard service the game talks to. Defaults are
+/// built in; a "links.json" in the data folder (same property names) overrides any of them.
+/// Addresses that are not absolute http(s) are ignored with a warning, keeping the default.
 /// </summary>
 public sealed class WebLinks
 {
@@ -20,6 +20,13 @@ public sealed class WebLinks
     public string DeveloperStorePage { get; init; } = "https://www.example.com/trailbreaker/more-games";
     /// <summary>A second store page: the sister game the menu advertises.</summary>
     public string SecondStorePage { get; init; } = "https://www.example.com/trailbreaker/sister-game";
+
+    /// <summary>Base address of the leaderboard service, ending in "/": by default our own service on this machine.</summary>
+    public string LeaderboardUrl { get; init; } = "http://127.0.0.1:5080/";
+    /// <summary>The game's folder on the leaderboard service (letters, digits, "_" and ".").</summary>
+    public string LeaderboardFolder { get; init; } = "trailbreaker";
+    /// <summary>How long a leaderboard post waits for its answer, in seconds.</summary>
+    public float LeaderboardTimeoutSeconds { get; init; } = 10f;
 
     private static readonly ProcessField<WebLinks?> current = new();
 
@@ -41,6 +48,9 @@ public sealed class WebLinks
                 GameStorePage = Checked(read.GameStorePage, defaults.GameStorePage, nameof(GameStorePage)),
                 DeveloperStorePage = Checked(read.DeveloperStorePage, defaults.DeveloperStorePage, nameof(DeveloperStorePage)),
                 SecondStorePage = Checked(read.SecondStorePage, defaults.SecondStorePage, nameof(SecondStorePage)),
+                LeaderboardUrl = CheckedBase(read.LeaderboardUrl, defaults.LeaderboardUrl),
+                LeaderboardFolder = CheckedFolder(read.LeaderboardFolder, defaults.LeaderboardFolder),
+                LeaderboardTimeoutSeconds = read.LeaderboardTimeoutSeconds is > 0f and <= 120f ? read.LeaderboardTimeoutSeconds : defaults.LeaderboardTimeoutSeconds,
             };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
@@ -48,6 +58,20 @@ public sealed class WebLinks
             Log.Warning($"{path} could not be read ({ex.Message}); using the built-in web links.");
             return defaults;
         }
+    }
+
+    private static string CheckedBase(string? value, string fallback)
+    {
+        var address = Checked(value, fallback, nameof(LeaderboardUrl));
+        return address.EndsWith('/') ? address : address + "/";
+    }
+
+    private static string CheckedFolder(string? value, string fallback)
+    {
+        if (!string.IsNullOrEmpty(value) && value.Length <= 64 && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.') && !value.Contains(".."))
+            return value;
+        Log.Warning($"Web link {nameof(LeaderboardFolder)} in {FileName} must be letters, digits, _ and . only; using {fallback}.");
+        return fallback;
     }
 
     private static string Checked(string? value, string fallback, string name)

@@ -17,6 +17,7 @@ public static class BuildList
         scenes.Register(SceneNames.Gameplay1, Gameplay1.Build);
         scenes.Register(SceneNames.Loading, LoadingScene.Build);
         scenes.Register(SceneNames.QuickGarage, QuickGarageScene.Build);
+        scenes.Register(SceneNames.Leaderboard, LeaderboardScene.Build);
         scenes.RegisterHidden(TestYard.SceneName, TestYard.Build);
     }
 }

@@ -35,6 +35,7 @@ public static class MainMenuScene
         menu.loading = LoadingPanel(canvas.Transform, "loading", "Starting up...", 0.45f);
         menu.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
         QuickDriveButton.Add(canvas.Transform, menu);
+        LeaderboardMenuButton.Add(canvas.Transform, menu);
     }
 
     private static void TopBar(Transform parent, MainMenuControler menu)

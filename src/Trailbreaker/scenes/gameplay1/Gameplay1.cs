@@ -81,5 +81,6 @@ public static class Gameplay1
 
         Gameplay1Ui.Build(gameplay);
         FreeLevels.Wire(gameplay);
+        Gameplay1Leaderboard.Build(gameplay);
     }
 }

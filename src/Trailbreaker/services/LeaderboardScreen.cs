@@ -1,0 +1,60 @@
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Store;
+using Trailbreaker.Platform.UI;
+
+namespace Trailbreaker.Services;
+
+/// <summary>
+/// The Leaderboard screen's own buttons: back to the main menu, retry after the "not connected"
+/// notice, and the nickname card (asks for a nickname on the first visit, shows it after, and
+/// lets the player change it).
+/// </summary>
+public sealed class LeaderboardScreen : Behaviour
+{
+    public SceneObject? nicknamePrompt;
+    public InputField? nicknameField;
+    public Text? nicknameText;
+    private bool promptWasOpen;
+
+    protected override void Start()
+    {
+        if (!SaveStore.HasKey(StoreKeys.Nickname)) nicknamePrompt?.SetActive(true);
+        ShowNickname();
+    }
+
+    protected override void Update()
+    {
+        bool open = nicknamePrompt != null && nicknamePrompt.ActiveSelf;
+        if (promptWasOpen && !open) ShowNickname();
+        promptWasOpen = open;
+    }
+
+    public void OnBack()
+    {
+        GameTime.Scale = 1f;
+        Scenes.Load(SceneNames.MainMenu);
+    }
+
+    /// <summary>Fetches the board again, as the main list did when the screen opened.</summary>
+    public void OnRetry()
+    {
+        var view = r_LeaderboardUIController.instance;
+        r_HighscoreController.instance?.GetHighScores(view != null && view.displayFirst10OnStart ? 10 : 1, true);
+    }
+
+    public void OnChangeNickname()
+    {
+        nicknameField?.SetTextWithoutNotify("");
+        nicknamePrompt?.SetActive(true);
+    }
+
+    public void OnNicknameLater() => nicknamePrompt?.SetActive(false);
+
+    private void ShowNickname()
+    {
+        if (nicknameText == null) return;
+        string name = SaveStore.GetString(StoreKeys.Nickname);
+        nicknameText.text = name.Length > 0 ? name : "No nickname yet";
+    }
+}
