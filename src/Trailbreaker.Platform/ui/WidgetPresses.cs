@@ -4,9 +4,33 @@ using Trailbreaker.Platform.Input;
 
 namespace Trailbreaker.Platform.UI;
 
-/// <summary>Presses by object name for tests and the command line, through the pointer path.</summary>
-public sealed partial class UiSystem
+/// <summary>
+/// Presses by object name for tests and the command line: every press, typing, drag and choice
+/// is a synthetic pointer going down and up through the same hit test and routing a finger
+/// takes, so a widget hidden behind another or switched off cannot be pressed by name either.
+/// </summary>
+internal sealed class WidgetPresses
 {
+    private const int SyntheticPointer = 900;
+
+    private readonly UiSystem ui;
+    private readonly PointerRouter pointers;
+    private readonly UiPopups popups;
+
+    public WidgetPresses(UiSystem ui, PointerRouter pointers, UiPopups popups)
+    {
+        this.ui = ui;
+        this.pointers = pointers;
+        this.popups = popups;
+    }
+
+    private Dropdown? OpenDropdown => popups.Open;
+    private void Layout() => ui.Layout();
+    private SceneObject? HitTest(Vector2 point, out RectTransform? front) => pointers.HitTest(point, out front);
+    private void PointerDown(int id, Vector2 at) => pointers.PointerDown(id, at);
+    private void PointerDrag(int id, Vector2 at) => pointers.PointerDrag(id, at);
+    private void PointerUp(int id, Vector2 at) => pointers.PointerUp(id, at);
+
     /// <summary>
     /// Presses the front-most active widget with that object name: a pointer goes down and up at its
     /// centre through the normal hit test. False (and a logged warning) when no active widget has
@@ -105,19 +129,18 @@ public sealed partial class UiSystem
         return true;
     }
 
-    /// <summary>The front-most active widget (an object with an enabled pointer handler) with that name.</summary>
-    public SceneObject? FindWidget(string objectName) => FindWidget(objectName, out _);
-
-    private SceneObject? FindWidget(string objectName, out string? why)
+    /// <summary>The front-most active widget (an object with an enabled pointer handler) with that name; why not when null.</summary>
+    public SceneObject? FindWidget(string objectName, out string? why)
     {
         // Scenes switch panels between frames; a press sees the scene as it is now.
         Layout();
         why = null;
         SceneObject? inactiveWidget = null;
+        var drawOrder = ui.DrawOrder;
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             var obj = drawOrder[i].SceneObject;
-            if (obj.Name != objectName || !HasHandler(obj)) continue;
+            if (obj.Name != objectName || !PointerRouter.HasHandler(obj)) continue;
             if (IsTakingPointers(obj)) return obj;
             inactiveWidget ??= obj;
         }
@@ -138,7 +161,7 @@ public sealed partial class UiSystem
 
     private bool Refuse(string name, string why)
     {
-        Engine.Log.Warning($"Press of '{name}' refused: {why}.");
+        ui.Engine.Log.Warning($"Press of '{name}' refused: {why}.");
         return false;
     }
 }
