@@ -30,6 +30,7 @@ public static class DrawBench
         var times = new List<double>(frames + 1);
         double cpuPerFrame = 0;
         string? gameScene = StringArg(args, "--game-scene");
+        DrawProfile? profile = null;
         using (var engine = gameScene != null ? Trailbreaker.GameHost.CreateEngine(dir, 12345, headless: false) : new GameEngine(new EngineOptions(dir, Headless: false)))
         {
             if (gameScene != null)
@@ -69,7 +70,8 @@ public static class DrawBench
             if (StringArg(args, "--shadows") is string sh)
                 QualitySettings.Shadows = sh == "off" ? ShadowQuality.Disable : sh == "hard" ? ShadowQuality.HardOnly : ShadowQuality.All;
             const int warmUp = 30;
-            DrawProfile.Enabled = args.Contains("--breakdown");
+            profile = RenderWorld.Of(engine).Profile;
+            profile.Enabled = args.Contains("--breakdown");
             int seen = 0;
             var cpuStart = TimeSpan.Zero;
             WindowHost.Run(engine, new HostOptions
@@ -82,7 +84,7 @@ public static class DrawBench
                 AfterFrame = dt =>
                 {
                     if (++seen > warmUp) times.Add(dt);
-                    if (seen == warmUp) { DrawProfile.Reset(); cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
+                    if (seen == warmUp) { profile.Reset(); cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
                 },
             });
             // Processor time of all threads (the software rasteriser's too): steadier than frame rates on a busy machine.
@@ -100,23 +102,23 @@ public static class DrawBench
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps, processor {10:F1} ms per frame",
             times.Count, quality, QualitySettings.Levels[quality].Name, fog ? ", fog" : "", rain ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
-        if (DrawProfile.Enabled && DrawProfile.Frames > 0) PrintBreakdown(times);
+        if (profile is { Enabled: true, Frames: > 0 }) PrintBreakdown(times, profile);
         return 0;
     }
 
     // Milliseconds per frame in each phase (the device waited for after each), and the rest: the game's update.
-    private static void PrintBreakdown(List<double> times)
+    private static void PrintBreakdown(List<double> times, DrawProfile profile)
     {
         var inv = CultureInfo.InvariantCulture;
-        double n = DrawProfile.Frames, drawn = 0;
+        double n = profile.Frames, drawn = 0;
         var line = new System.Text.StringBuilder("breakdown ms/frame:");
         foreach (var p in Enum.GetValues<DrawProfile.Phase>())
         {
-            double ms = DrawProfile.Total(p) / n * 1000;
+            double ms = profile.Total(p) / n * 1000;
             drawn += ms;
             line.Append(inv, $" {p} {ms:F1}");
         }
-        line.Append(inv, $", update and the rest {times.Average() * 1000 - drawn:F1}; renderers drawn {DrawProfile.Drawn / n:F0}, shadow casters {DrawProfile.ShadowCasters / n:F0}, triangles {DrawProfile.Triangles / n:F0}");
+        line.Append(inv, $", update and the rest {times.Average() * 1000 - drawn:F1}; renderers drawn {profile.Drawn / n:F0}, shadow casters {profile.ShadowCasters / n:F0}, triangles {profile.Triangles / n:F0}");
         Console.WriteLine(line.ToString());
     }
 

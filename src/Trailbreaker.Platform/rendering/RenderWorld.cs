@@ -20,6 +20,9 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>Drawing runs after LateUpdate and before end-of-frame waits.</summary>
     public int Order => 1000;
 
+    /// <summary>Where the window's frame time goes (the drawing benchmark turns it on).</summary>
+    public DrawProfile Profile { get; } = new();
+
     /// <summary>The window's drawing, or null headless.</summary>
     public IRenderBackend? Backend { get; set; }
 

@@ -40,7 +40,6 @@ public static class WindowHost
             engine.Log.Write(LogLevel.Error, "The window could not be opened: " + failure, toConsole: false);
             return false;
         }
-        GlContext.Opened();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(640, 360);
 
@@ -89,7 +88,6 @@ public static class WindowHost
         Raylib.CloseWindow();
         // Raylib keeps its frame limiter across windows; a stale one must not wait on the next window's clock.
         Raylib.SetTargetFPS(0);
-        GlContext.Closed();
         RaylibLog.Uninstall();
     }
 

@@ -180,26 +180,23 @@ public class WindowTests : IDisposable
             Mesh mesh = null!;
             int frame = 0;
             object? uploaded = null, afterSweep = null;
-            Trailbreaker.Platform.Rendering.Gl.GlContext.SweepEvery = 10;
-            Trailbreaker.Platform.Rendering.Gl.GlContext.UnusedFrames = 20;
-            try
+            Show(engine, new HostOptions
             {
-                Show(engine, new HostOptions
+                MaxFrames = 70, Sound = false, ScreenshotPath = Shot("sweep"),
+                BeforeFrame = e =>
                 {
-                    MaxFrames = 70, Sound = false, ScreenshotPath = Shot("sweep"),
-                    BeforeFrame = _ =>
+                    frame++;
+                    if (frame == 1)
                     {
-                        frame++;
-                        if (frame == 5) { mesh = rock.Mesh!; uploaded = mesh.Gpu; rock.Enabled = false; }
-                        if (frame == 50) { afterSweep = mesh.Gpu; rock.Enabled = true; }
-                    },
-                });
-            }
-            finally
-            {
-                Trailbreaker.Platform.Rendering.Gl.GlContext.SweepEvery = 300;
-                Trailbreaker.Platform.Rendering.Gl.GlContext.UnusedFrames = 600;
-            }
+                        // This window's sweep, shortened: every 10 frames, uploads undrawn for 20.
+                        var gl = ((Trailbreaker.Platform.Rendering.Gl.RaylibRenderer)RenderWorld.Of(e).Backend!).Gl;
+                        gl.SweepEvery = 10;
+                        gl.UnusedFrames = 20;
+                    }
+                    if (frame == 5) { mesh = rock.Mesh!; uploaded = mesh.Gpu; rock.Enabled = false; }
+                    if (frame == 50) { afterSweep = mesh.Gpu; rock.Enabled = true; }
+                },
+            });
             Assert.NotNull(uploaded);
             Assert.Null(afterSweep);
             Assert.NotNull(mesh.Gpu);

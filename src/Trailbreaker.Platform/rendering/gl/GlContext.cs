@@ -1,34 +1,38 @@
+using System.Numerics;
+
 namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
-/// The graphics device's side of uploads. Counts windows opened in this process (an upload made
-/// for an earlier window is made again, not drawn with stale handles), and frees meshes and
-/// textures that have not been drawn for a while: scenes come and go (every level load builds
-/// its terrain anew), and their uploads must not pile up.
+/// The graphics device's side of one window, owned by its renderer and passed to whatever draws:
+/// the uploads made for this window (an upload made for an earlier window is made again, never
+/// drawn with stale handles), the frame count that ages them, the camera's position this frame
+/// (grid patches pick their detail by distance from it), scratch for ordering a mesh's parts, and
+/// the triangles sent. Uploads not drawn for a while are freed: scenes come and go (every level
+/// load builds its terrain anew), and their uploads must not pile up.
 /// </summary>
-internal static class GlContext
+internal sealed class GlContext
 {
     /// <summary>How often the sweep runs and how long an upload may stay undrawn (tests shorten them).</summary>
-    internal static int SweepEvery { get; set; } = 300;
-    internal static int UnusedFrames { get; set; } = 600;
-    private static readonly List<GpuMesh> meshes = new();
-    private static readonly List<GpuTexture> textures = new();
+    public int SweepEvery { get; set; } = 300;
+    public int UnusedFrames { get; set; } = 600;
+    private readonly List<GpuMesh> meshes = new();
+    private readonly List<GpuTexture> textures = new();
 
-    public static int Generation { get; private set; }
-    public static long Frame { get; private set; }
+    public long Frame { get; private set; }
+    /// <summary>Where the camera is this frame.</summary>
+    public Vector3 Eye { get; set; }
+    /// <summary>Triangles sent to the device since the window opened (view and shadow map).</summary>
+    public long TrianglesSent { get; set; }
 
-    public static void Opened()
-    {
-        Generation++;
-        meshes.Clear();
-        textures.Clear();
-    }
+    // Scratch for ordering the visible parts of one mesh (drawing is on one thread).
+    internal int[] PartOrder = new int[64];
+    internal float[] PartKeys = new float[64];
 
-    public static void Track(GpuMesh mesh) => meshes.Add(mesh);
-    public static void Track(GpuTexture texture) => textures.Add(texture);
+    public void Track(GpuMesh mesh) => meshes.Add(mesh);
+    public void Track(GpuTexture texture) => textures.Add(texture);
 
     /// <summary>Called once per drawn frame.</summary>
-    public static void EndFrame()
+    public void EndFrame()
     {
         Frame++;
         if (Frame % SweepEvery != 0) return;
@@ -48,7 +52,7 @@ internal static class GlContext
     }
 
     /// <summary>Everything is freed with the window; only the bookkeeping is dropped.</summary>
-    public static void Closed()
+    public void Closed()
     {
         meshes.Clear();
         textures.Clear();

@@ -35,35 +35,33 @@ internal sealed class GpuMesh
     private const int GridPatch = 32;
     private const float HalfDetailFrom = 70f, QuarterDetailFrom = 160f;
 
-    /// <summary>Where the camera is this frame (grid patches pick their detail by distance from it).</summary>
-    public static Vector3 Eye;
-
     /// <summary>Big meshes (terrain) are cut into square patches so the parts out of view are skipped.</summary>
     private const int PatchTriangles = 1024;
 
     public Part[] Parts { get; private set; } = Array.Empty<Part>();
     public int Version { get; private set; } = -1;
-    private int generation = -1;
+    private GlContext? context;
 
     private Mesh? owner;
     public long LastUsed { get; private set; }
 
-    public static GpuMesh For(Mesh mesh)
+    /// <summary>The mesh's upload in this window's context, made (again) when missing, stale or for another window.</summary>
+    public static GpuMesh For(Mesh mesh, GlContext gl)
     {
-        if (mesh.Gpu is GpuMesh ready && ready.Version == mesh.Version && ready.generation == GlContext.Generation)
+        if (mesh.Gpu is GpuMesh ready && ready.Version == mesh.Version && ReferenceEquals(ready.context, gl))
         {
-            ready.LastUsed = GlContext.Frame;
+            ready.LastUsed = gl.Frame;
             return ready;
         }
         var gpu = mesh.Gpu as GpuMesh;
-        if (gpu == null || gpu.generation != GlContext.Generation)
+        if (gpu == null || !ReferenceEquals(gpu.context, gl))
         {
-            gpu = new GpuMesh { owner = mesh, generation = GlContext.Generation };
-            GlContext.Track(gpu);
+            gpu = new GpuMesh { owner = mesh, context = gl };
+            gl.Track(gpu);
         }
         else gpu.Release();
         gpu.Upload(mesh);
-        gpu.LastUsed = GlContext.Frame;
+        gpu.LastUsed = gl.Frame;
         mesh.Gpu = gpu;
         return gpu;
     }
@@ -236,34 +234,33 @@ internal sealed class GpuMesh
         return new Part(vbo, vaos, ebos, counts, new Bounds(min, max));
     }
 
-    // Scratch for ordering the visible parts of one mesh (drawing is on one thread).
-    private static int[] order = new int[64];
-    private static float[] orderKeys = new float[64];
-
     /// <summary>
     /// Draws the parts inside the view (all of them when the mesh is a single part), nearest first:
     /// a hill in front then hides the slopes behind it before they are shaded.
     /// </summary>
-    public unsafe void Draw(ReadOnlySpan<Vector4> planes, in Matrix4x4 model)
+    public unsafe void Draw(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl)
     {
         var parts = Parts;
         if (parts.Length == 1)
         {
-            DrawPart(parts[0], 0);
+            DrawPart(parts[0], 0, gl);
             Rlgl.DisableVertexArray();
             return;
         }
-        if (order.Length < parts.Length)
+        if (gl.PartOrder.Length < parts.Length)
         {
-            order = new int[parts.Length * 2];
-            orderKeys = new float[parts.Length * 2];
+            gl.PartOrder = new int[parts.Length * 2];
+            gl.PartKeys = new float[parts.Length * 2];
         }
+        var order = gl.PartOrder;
+        var orderKeys = gl.PartKeys;
+        var eye = gl.Eye;
         int n = 0;
         for (int i = 0; i < parts.Length; i++)
         {
             var box = parts[i].Bounds.Transformed(model);
             if (!GlMath.Visible(planes, box)) continue;
-            float d = Vector3.Distance(Vector3.Clamp(Eye, box.Min, box.Max), Eye);
+            float d = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
             // Insertion into the sorted run so far: a few dozen parts at most.
             int j = n - 1;
             while (j >= 0 && orderKeys[j] > d)
@@ -280,16 +277,16 @@ internal sealed class GpuMesh
         {
             var part = parts[order[k]];
             float d = orderKeys[k];
-            DrawPart(part, part.Vaos.Length > 1 ? (d > QuarterDetailFrom ? 2 : d > HalfDetailFrom ? 1 : 0) : 0);
+            DrawPart(part, part.Vaos.Length > 1 ? (d > QuarterDetailFrom ? 2 : d > HalfDetailFrom ? 1 : 0) : 0, gl);
         }
         Rlgl.DisableVertexArray();
     }
 
-    private static unsafe void DrawPart(in Part part, int level)
+    private static unsafe void DrawPart(in Part part, int level, GlContext gl)
     {
         Rlgl.EnableVertexArray(part.Vaos[level]);
         Rlgl.DrawVertexArrayElements(0, part.Counts[level], null);
-        DrawProfile.TrianglesSent += part.Counts[level] / 3;
+        gl.TrianglesSent += part.Counts[level] / 3;
     }
 
     public void Release()

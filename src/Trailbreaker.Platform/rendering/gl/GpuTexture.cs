@@ -7,7 +7,7 @@ internal sealed class GpuTexture
 {
     public uint Id { get; private set; }
     public long LastUsed { get; private set; }
-    private int generation;
+    private GlContext? context;
     private Texture? owner;
 
     public void Forget()
@@ -18,16 +18,17 @@ internal sealed class GpuTexture
         owner = null;
     }
 
-    public static unsafe uint For(Texture? texture)
+    /// <summary>The texture's id in this window's context, uploaded when missing or made for another window.</summary>
+    public static unsafe uint For(Texture? texture, GlContext gl)
     {
         if (texture == null) return Rlgl.GetTextureIdDefault();
-        if (texture.Gpu is GpuTexture ready && ready.generation == GlContext.Generation)
+        if (texture.Gpu is GpuTexture ready && ReferenceEquals(ready.context, gl))
         {
-            ready.LastUsed = GlContext.Frame;
+            ready.LastUsed = gl.Frame;
             return ready.Id;
         }
-        var gpu = new GpuTexture { generation = GlContext.Generation, owner = texture, LastUsed = GlContext.Frame };
-        GlContext.Track(gpu);
+        var gpu = new GpuTexture { context = gl, owner = texture, LastUsed = gl.Frame };
+        gl.Track(gpu);
         fixed (byte* p = texture.Pixels)
             gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         int wrap = texture.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;

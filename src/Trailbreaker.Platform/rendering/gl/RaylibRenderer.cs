@@ -34,6 +34,9 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     public RaylibRenderer() => lit = Lit(0);
 
+    /// <summary>This window's uploads and per-frame drawing state.</summary>
+    public GlContext Gl { get; } = new();
+
     private LitShader Lit(int filter) => lits[filter] ??= new LitShader(FilterTaps[filter]);
 
     public bool ShadersReady => lit.Valid;
@@ -47,25 +50,26 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Screen.SetSize(w, h);
+        var profile = world.Profile;
         Raylib.BeginDrawing();
-        DrawProfile.Begin();
+        profile.Begin();
         try
         {
-            Draw3D(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Draw3D(world, profile, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             PaintOverlays(engine);
-            DrawProfile.End(DrawProfile.Phase.Overlays);
+            profile.End(DrawProfile.Phase.Overlays);
             if (capturePath != null) Capture(engine);
         }
         finally
         {
             Raylib.EndDrawing();
-            GlContext.EndFrame();
-            DrawProfile.End(DrawProfile.Phase.Present);
-            DrawProfile.Count(LastDrawn, shadows.LastCasters);
+            Gl.EndFrame();
+            profile.End(DrawProfile.Phase.Present);
+            profile.Count(LastDrawn, shadows.LastCasters, Gl.TrianglesSent);
         }
     }
 
-    private void Draw3D(RenderWorld world, int w, int h)
+    private void Draw3D(RenderWorld world, DrawProfile profile, int w, int h)
     {
         var cam = world.DrawingCamera;
         if (cam == null)
@@ -81,7 +85,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         var proj = GlMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, cam.NearClip, far);
         var vp = view * proj;
         var camPos = cam.Transform.Position;
-        GpuMesh.Eye = camPos;
+        Gl.Eye = camPos;
 
         var sun = world.Sun;
         var sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.35f));
@@ -95,10 +99,10 @@ internal sealed class RaylibRenderer : IRenderBackend
         if (sun != null && sun.Shadows != LightShadows.None && q.Shadows != ShadowQuality.Disable && q.ShadowDistance > 1f)
         {
             shadowMode = q.Shadows == ShadowQuality.HardOnly || sun.Shadows == LightShadows.Hard ? 1 : 2;
-            if (!shadows.Render(world, camPos, cam.Transform.Forward, sunDir, q.ShadowDistance, q.ShadowProjection == ShadowProjection.StableFit))
+            if (!shadows.Render(world, camPos, cam.Transform.Forward, sunDir, q.ShadowDistance, q.ShadowProjection == ShadowProjection.StableFit, Gl))
                 shadowMode = 0;
         }
-        DrawProfile.End(DrawProfile.Phase.Shadows);
+        profile.End(DrawProfile.Phase.Shadows);
 
         // Soft shadows on the sharper maps take more lookups, so the blur stays about as wide in metres.
         lit = Lit(shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2);
@@ -129,17 +133,17 @@ internal sealed class RaylibRenderer : IRenderBackend
             ShadowDepthRange = shadows.DepthRange,
         };
         DrawMeshes(world, frame, vp, camPos, shadowMode > 0);
-        DrawProfile.End(DrawProfile.Phase.Opaque);
+        profile.End(DrawProfile.Phase.Opaque);
         // The sky goes in after the solid scene, at the far plane, so it only shades what shows.
         if (cam.ClearFlags == CameraClearFlags.Skybox && s.Skybox != null)
-            sky.Draw(s.Skybox, cam, aspect, sunDir, fogColor, RenderSettings.FogAmount(s, 120f));
-        DrawProfile.End(DrawProfile.Phase.Sky);
+            sky.Draw(s.Skybox, cam, aspect, sunDir, fogColor, RenderSettings.FogAmount(s, 120f), Gl);
+        profile.End(DrawProfile.Phase.Sky);
         DrawTransparent(frame, camPos, shadowMode > 0);
-        DrawProfile.End(DrawProfile.Phase.Transparent);
+        profile.End(DrawProfile.Phase.Transparent);
         particles.Draw(world, cam, view, proj, far);
         Rlgl.DisableDepthTest();
         if (smooth) fxaa.EndAndPresent();
-        DrawProfile.End(DrawProfile.Phase.Particles);
+        profile.End(DrawProfile.Phase.Particles);
     }
 
     private void DrawMeshes(RenderWorld world, in FrameLighting frame, in Matrix4x4 vp, Vector3 camPos, bool shadowed)
@@ -215,11 +219,11 @@ internal sealed class RaylibRenderer : IRenderBackend
         if (!ReferenceEquals(m, lastMaterial) || r.ReceiveShadows != lastReceive)
         {
             lit.SetMaterial(m, r.ReceiveShadows);
-            Rlgl.EnableTexture(GpuTexture.For(m.MainTexture));
+            Rlgl.EnableTexture(GpuTexture.For(m.MainTexture, Gl));
             lastMaterial = m;
             lastReceive = r.ReceiveShadows;
         }
-        GpuMesh.For(r.Mesh!).Draw(planes, model);
+        GpuMesh.For(r.Mesh!, Gl).Draw(planes, model, Gl);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -262,6 +266,7 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     public void Dispose()
     {
+        Gl.Closed();
         foreach (var l in lits) l?.Dispose();
         shadows.Dispose();
         sky.Dispose();

@@ -61,7 +61,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Draws the casters into the map. Returns false when shadows cannot be drawn.</summary>
-    public bool Render(RenderWorld world, Vector3 cameraPos, Vector3 cameraForward, Vector3 sunDir, float distance, bool stable)
+    public bool Render(RenderWorld world, Vector3 cameraPos, Vector3 cameraForward, Vector3 sunDir, float distance, bool stable, GlContext gl)
     {
         Ensure(QualitySettings.ShadowMapSize(QualitySettings.ShadowResolution));
         if (fbo == 0) return false;
@@ -107,7 +107,7 @@ internal sealed class ShadowMap : IDisposable
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(locModel, model);
             LastCasters++;
-            GpuMesh.For(r.Mesh).Draw(planes, model);
+            GpuMesh.For(r.Mesh, gl).Draw(planes, model, gl);
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         Rlgl.DisableShader();

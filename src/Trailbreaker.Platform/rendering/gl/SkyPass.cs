@@ -27,7 +27,7 @@ internal sealed class SkyPass : IDisposable
             new[] { n, n, n, n }, new Vector2[4], new[] { 0, 1, 2, 0, 2, 3 });
     }
 
-    public void Draw(SkyMaterial sky, Camera cam, float aspect, Vector3 sunDirection, Vector3 fog, float fogAmt)
+    public void Draw(SkyMaterial sky, Camera cam, float aspect, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
     {
         float t = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         var tr = cam.Transform;
@@ -52,7 +52,7 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(shader, noiseMap, 0, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(noise);
-        GpuMesh.For(quad).Draw(default, Matrix4x4.Identity);
+        GpuMesh.For(quad, gl).Draw(default, Matrix4x4.Identity, gl);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
