@@ -118,9 +118,10 @@ public static class LeaderboardScene
         rowImage.OutlineWidth = 1.5f;
         rowImage.RaycastTarget = false;
         var item = row.AddComponent<r_StatsItem>();
-        item.indexTxt = Cell(row.Transform, "indexTxt", "#1", 16f, 70f, 34, UiKit.AccentLight, TextAlign.MiddleLeft, bold: true);
-        item.usernameTxt = Cell(row.Transform, "usernameTxt", "", 90f, 170f, 26, Ink, TextAlign.MiddleLeft, bold: true);
-        item.scoreTxt = Cell(row.Transform, "scoreTxt", "0", 250f, 74f, 30, Gold, TextAlign.MiddleRight, bold: true);
+        // Room for twelve wide letters: the longest nickname the board takes.
+        item.indexTxt = Cell(row.Transform, "indexTxt", "#1", 14f, 62f, 32, UiKit.AccentLight, TextAlign.MiddleLeft, bold: true);
+        item.usernameTxt = Cell(row.Transform, "usernameTxt", "", 72f, 198f, 20, Ink, TextAlign.MiddleLeft, bold: true);
+        item.scoreTxt = Cell(row.Transform, "scoreTxt", "0", 272f, 54f, 28, Gold, TextAlign.MiddleRight, bold: true);
         row.SetActive(false);
         view.m_ItemPrefabPLAY = row;
     }
