@@ -5,6 +5,8 @@ public sealed class ApplicationState
 {
     public bool QuitRequested { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Waits for the display's refresh before showing a frame (no tearing; caps at its rate).</summary>
+    public bool VSync { get; set; }
     /// <summary>True lets the screen sleep (screen saver); the game keeps it awake while playing.</summary>
     public bool ScreenMaySleep { get; set; } = true;
 
@@ -24,6 +26,12 @@ public static class Application
     {
         get => GameEngine.Current.App.TargetFrameRate;
         set => GameEngine.Current.App.TargetFrameRate = value;
+    }
+
+    public static bool VSync
+    {
+        get => GameEngine.Current.App.VSync;
+        set => GameEngine.Current.App.VSync = value;
     }
 
     public static bool ScreenMaySleep

@@ -14,7 +14,15 @@ public static class Screen
 
     public static int Width => width.Value;
     public static int Height => height.Value;
-    public static bool FullScreen => fullScreen.Value;
+    /// <summary>
+    /// Full screen (borderless, at the desktop's mode) or a window. Setting it asks the window to
+    /// change at the start of its next frame; headless it is only kept.
+    /// </summary>
+    public static bool FullScreen
+    {
+        get => fullScreen.Value;
+        set => fullScreen.Value = value;
+    }
 
     /// <summary>Set by the window each frame (and by tests that pretend a resize).</summary>
     public static void SetSize(int w, int h)
@@ -23,5 +31,6 @@ public static class Screen
         height.Value = Math.Max(1, h);
     }
 
+    /// <summary>The window's own state, told by the window after it changed (F11).</summary>
     internal static void SetFullScreen(bool value) => fullScreen.Value = value;
 }

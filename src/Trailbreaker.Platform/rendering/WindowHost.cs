@@ -114,6 +114,8 @@ public static class WindowHost
                 Raylib.SetTargetFPS(Math.Max(0, fps));
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            else if (Screen.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen();
+            ApplyVSync(engine.App.VSync);
         }
 
         public float NextFrameTime(GameEngine engine)
@@ -129,5 +131,12 @@ public static class WindowHost
         // Borderless full screen keeps the desktop's mode: no flicker, and alt-tab works.
         Raylib.ToggleBorderlessWindowed();
         Screen.SetFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+    }
+
+    private static void ApplyVSync(bool on)
+    {
+        if (on == Raylib.IsWindowState(ConfigFlags.VSyncHint)) return;
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 }

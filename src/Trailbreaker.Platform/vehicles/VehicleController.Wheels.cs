@@ -138,7 +138,7 @@ public partial class VehicleController
     private void UpdateSteering(float dt)
     {
         float target = input.Steer;
-        float step = SteerSpeed * dt;
+        float step = SteerSpeed * SteerResponse * dt;
         steer += Math.Clamp(target - steer, -step, step);
         float fade = Math.Clamp(SpeedKmh / MathF.Max(1f, SteerFadeSpeedKmh), 0f, 1f);
         float angle = steer * MaxSteerAngle * (1f - (1f - HighSpeedSteer) * fade) * MathF.PI / 180f;

@@ -37,6 +37,8 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
     public float SteerFadeSpeedKmh = 110f;
     /// <summary>Full steering travel per second (1 = centre to full lock in one second).</summary>
     public float SteerSpeed = 3.5f;
+    /// <summary>How quickly this driver's steering follows the input, times <see cref="SteerSpeed"/> (the player's sensitivity).</summary>
+    public float SteerResponse = 1f;
 
     // tyres and body
     /// <summary>Tyre friction coefficient.</summary>

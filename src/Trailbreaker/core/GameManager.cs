@@ -45,13 +45,13 @@ public sealed class GameManager : Singleton<GameManager>
     {
         get
         {
-            _Volume = SaveStore.GetFloat(StoreKeys.SoundVolume, 1f);
+            _Volume = GameSettings.SoundVolume.Get(1f);
             return _Volume;
         }
         set
         {
             _Volume = value;
-            SaveStore.SetFloat(StoreKeys.SoundVolume, value);
+            GameSettings.SoundVolume.Write(value);
         }
     }
 

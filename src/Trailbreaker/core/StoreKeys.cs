@@ -56,6 +56,11 @@ public static class StoreKeys
     public const string VolumenMaster = "VolumenMaster";
     public const string rain = "rain";
 
+    // Desktop display settings (the game's own keys beside the panel's).
+    public const string FullScreen = "FullScreen";
+    public const string VSync = "VSync";
+    public const string FrameRateCap = "FrameRateCap";
+
     // Loading.
     public const string SceneToLoad = "SceneToLoad";
 

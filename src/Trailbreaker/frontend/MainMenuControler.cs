@@ -55,7 +55,7 @@ public sealed class MainMenuControler : Behaviour
         Application.TargetFrameRate = 60;
         Application.ScreenMaySleep = false;
 
-        if (SaveStore.GetInt(StoreKeys.sound, 1) == 1) MenuSound.MusicOn();
+        if (GameSettings.sound.Get(1) == 1) MenuSound.MusicOn();
         onbutton?.SetActive(true);
         offbutton?.SetActive(false);
 
@@ -163,7 +163,7 @@ public sealed class MainMenuControler : Behaviour
         MenuSound.MusicOn();
         offbutton?.SetActive(false);
         onbutton?.SetActive(true);
-        SaveStore.SetInt(StoreKeys.sound, 1);
+        GameSettings.sound.Write(1);
     }
 
     public void SoundOff()
@@ -171,7 +171,7 @@ public sealed class MainMenuControler : Behaviour
         MenuSound.MusicOff();
         offbutton?.SetActive(true);
         onbutton?.SetActive(false);
-        SaveStore.SetInt(StoreKeys.sound, 0);
+        GameSettings.sound.Write(0);
     }
 
     public void OnMoreApps()

@@ -12,7 +12,8 @@ namespace Trailbreaker.Rules;
 /// <summary>
 /// The truck's rewards: the chase reward at the course end and the free-drive reward at the
 /// free-drive finish. A reward is added to the point total once, when the level is won.
-/// Also names the player for the ranking board and sets the master volume.
+/// Also names the player for the ranking board and sets the master volume: 0.6 for a level,
+/// unless the player has chosen a volume in the options, which then holds.
 /// </summary>
 public sealed class playerscri : Behaviour
 {
@@ -20,12 +21,14 @@ public sealed class playerscri : Behaviour
     public Text? _pointstext;
     public int _points;
 
+    public const float LevelVolume = 0.6f;
+
     // A course end judges once per checkpoint entry; the win is paid the first time only.
     private bool winPaid;
 
     protected override void Start()
     {
-        AudioListener.Volume = 0.6f;
+        AudioListener.Volume = GameSettings.musicVolume.IsStored ? GameSettings.musicVolume.Value : LevelVolume;
         _gameplay = Scene.FindFirst<Gameplay>();
         var info = GetComponent<RacerInfo>();
         if (info != null) info.name = SaveStore.GetString(StoreKeys.playername, "");

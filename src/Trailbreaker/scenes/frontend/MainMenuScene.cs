@@ -28,6 +28,7 @@ public static class MainMenuScene
         menu._fire = MainPanel(canvas.Transform, menu);
         menu._fire.SetActive(false);
         MainMenuAds.Build(canvas.Transform, menu);
+        MainMenuSettings.Build(canvas.Transform, FrontEndBackdrop.Dawn);
         menu.Modeselection = ModePanel(canvas.Transform, menu);
         menu.credit = Credits(canvas.Transform, menu);
         menu.Exit = ExitDialog(canvas.Transform, menu);

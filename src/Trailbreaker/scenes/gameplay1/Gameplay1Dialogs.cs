@@ -37,6 +37,7 @@ public static class Gameplay1Dialogs
         g.rankingdlg = RankingBoard(root, g);
         g._time!.timeup = Outcome(root, g, "timeup", "TIME UP", "The clock ran out before the finish.", 0, null);
         g.PauseDialog = Pause(root, g);
+        Gameplay1Settings.Build(root, g, new Vector2(0, 42), new Vector2(360, 60));
         g._policaction = Arrest(root);
         g.fadepannel = UiKit.Panel(root, "fadepannel", Color.FromHex(0x000000, 0.55f));
         g.fadepannel.SetActive(false);
@@ -152,11 +153,12 @@ public static class Gameplay1Dialogs
 
     private static SceneObject Pause(Transform root, Gameplay g)
     {
-        var dialog = UiKit.Dialog(root, "PauseDialog", "PAUSED", new Vector2(460, 500)); // room for the controls editor's entry below HOME
+        // SETTINGS (Gameplay1Settings) goes between RESTART and HOME, the controls editor's entry below HOME.
+        var dialog = UiKit.Dialog(root, "PauseDialog", "PAUSED", new Vector2(460, 540));
         var card = dialog.Content;
-        UiKit.Button(card, "OnResume", "RESUME", new Vector2(0, -40), new Vector2(360, 64)).OnClick.AddListener(g.OnResume);
-        Restart(card, g, new Vector2(0, 40), new Vector2(360, 60));
-        UiKit.Button(card, "OnHome", "HOME", new Vector2(0, 116), new Vector2(360, 60), UiStyle.Ghost).OnClick.AddListener(g.OnHome);
+        UiKit.Button(card, "OnResume", "RESUME", new Vector2(0, -104), new Vector2(360, 64)).OnClick.AddListener(g.OnResume);
+        Restart(card, g, new Vector2(0, -30), new Vector2(360, 60));
+        UiKit.Button(card, "OnHome", "HOME", new Vector2(0, 114), new Vector2(360, 60), UiStyle.Ghost).OnClick.AddListener(g.OnHome);
         dialog.Root.SetActive(false);
         return dialog.Root;
     }

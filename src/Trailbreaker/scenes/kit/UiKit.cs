@@ -260,14 +260,17 @@ public static class UiKit
         return toggle;
     }
 
-    /// <summary>A horizontal slider: track, accent fill and a round handle.</summary>
+    /// <summary>
+    /// A horizontal slider: track, accent fill and a round handle. The track stops a handle's
+    /// radius short of the slider's ends, so the handle at either end can still be grabbed.
+    /// </summary>
     public static Slider Slider(Transform parent, string name, float min, float max, float value, Vector2 position,
         float width = 360, Vector2? anchor = null)
     {
         var rt = Rect(parent, name, position, new Vector2(width, 40), anchor);
         var hit = rt.SceneObject.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var track = HorizontalStrip(rt.Transform, "Background", 12);
+        var track = HorizontalStrip(rt.Transform, "Background", 12, 16);
         var trackImage = track.SceneObject.AddComponent<Image>();
         trackImage.Shape = ImageShape.RoundedRectangle;
         trackImage.CornerRadius = 6;
@@ -282,7 +285,7 @@ public static class UiKit
         fill.Color = AccentLight;
         fill.GradientBottom = Accent;
         fill.RaycastTarget = false;
-        var handleArea = HorizontalStrip(rt.Transform, "Handle Slide Area", 32);
+        var handleArea = HorizontalStrip(rt.Transform, "Handle Slide Area", 32, 16);
         var handleRt = new SceneObject("Handle", handleArea.Transform).AddComponent<RectTransform>();
         handleRt.SizeDelta = new Vector2(32, 0);
         var handle = handleRt.SceneObject.AddComponent<Image>();
@@ -302,12 +305,12 @@ public static class UiKit
         return slider;
     }
 
-    private static RectTransform HorizontalStrip(Transform parent, string name, float height)
+    private static RectTransform HorizontalStrip(Transform parent, string name, float height, float inset)
     {
         var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 0.5f);
         rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.SizeDelta = new Vector2(0, height);
+        rt.SizeDelta = new Vector2(-2 * inset, height);
         return rt;
     }
 
