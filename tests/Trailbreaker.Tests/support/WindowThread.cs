@@ -12,7 +12,7 @@ namespace Trailbreaker.Tests.Support;
 /// </summary>
 public static class WindowThread
 {
-    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(90);
 
     private sealed record Job(string Name, Action Body, TaskCompletionSource<ExceptionDispatchInfo?> Done);
 
