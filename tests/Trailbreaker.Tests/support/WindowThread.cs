@@ -26,15 +26,18 @@ public static class WindowThread
 
     /// <summary>Runs <paramref name="body"/> on the window thread; its assertion failures are this test's.</summary>
     public static void Run(Action body, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+        => Run(body, Deadline, name);
+
+    public static void Run(Action body, TimeSpan deadline, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
     {
         var job = new Job(name, body, new TaskCompletionSource<ExceptionDispatchInfo?>(TaskCreationOptions.RunContinuationsAsynchronously));
         jobs.Add(job);
-        if (!job.Done.Task.Wait(Deadline))
+        if (!job.Done.Task.Wait(deadline))
         {
             string? stuck = running;
             Assert.Fail(stuck == null || stuck == name
-                ? $"{name} did not finish within {Deadline.TotalSeconds:F0} s on the window thread"
-                : $"{name} waited {Deadline.TotalSeconds:F0} s: the window thread is still busy with {stuck}");
+                ? $"{name} did not finish within {deadline.TotalSeconds:0.#} s on the window thread"
+                : $"{name} waited {deadline.TotalSeconds:0.#} s: the window thread is still busy with {stuck}");
         }
         job.Done.Task.Result?.Throw();
     }

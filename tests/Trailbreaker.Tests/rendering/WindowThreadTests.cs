@@ -1,0 +1,36 @@
+using Trailbreaker.Tests.Support;
+using Xunit.Sdk;
+
+namespace Trailbreaker.Tests.Rendering;
+
+/// <summary>The window tests' owner thread: a body's failure is its test's, and a body that does not end fails instead of hanging.</summary>
+[Collection("Window")]
+public class WindowThreadTests
+{
+    [Fact]
+    public void A_failing_body_fails_its_test_with_its_own_message_and_runs_on_the_one_owner_thread()
+    {
+        int first = 0, second = 0;
+        WindowThread.Run(() => first = Environment.CurrentManagedThreadId);
+        WindowThread.Run(() => second = Environment.CurrentManagedThreadId);
+        Assert.Equal(first, second);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, first);
+
+        var failure = Assert.ThrowsAny<XunitException>(() => WindowThread.Run(() => Assert.Fail("no picture")));
+        Assert.Contains("no picture", failure.Message);
+    }
+
+    [Fact]
+    public void A_body_that_does_not_end_fails_at_its_deadline_and_the_next_one_says_who_holds_the_thread()
+    {
+        using var release = new ManualResetEventSlim();
+        var stuck = Assert.ThrowsAny<XunitException>(() => WindowThread.Run(() => release.Wait(TimeSpan.FromSeconds(30)), TimeSpan.FromMilliseconds(300), "stuck body"));
+        Assert.Contains("stuck body did not finish within 0.3 s", stuck.Message);
+
+        var queued = Assert.ThrowsAny<XunitException>(() => WindowThread.Run(() => { }, TimeSpan.FromMilliseconds(300), "queued body"));
+        Assert.Contains("the window thread is still busy with stuck body", queued.Message);
+
+        release.Set();
+        WindowThread.Run(() => { });
+    }
+}
