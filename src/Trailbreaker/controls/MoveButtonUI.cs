@@ -30,6 +30,7 @@ public sealed class MoveButtonUI : Behaviour
     public Vector3 originalPos;
 
     // Built once: a drag writes both keys every frame and must not make garbage doing it.
+    private string keyName = "";
     private string keyX = "";
     private string keyY = "";
 
@@ -93,7 +94,8 @@ public sealed class MoveButtonUI : Behaviour
 
     private void NameKeys()
     {
-        if (keyX.Length > 0 && keyX.AsSpan(0, keyX.Length - 1).SequenceEqual(Name)) return;
+        if (keyX.Length > 0 && keyName == Name) return;
+        keyName = Name;
         keyX = Name + "X";
         keyY = Name + "Y";
     }
