@@ -38,16 +38,23 @@ public static class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Names of the active direct children of every active canvas.</summary>
+    /// <summary>Names of the active direct children of every active top-level canvas (a dialog that is its own layer is one panel).</summary>
     public static List<string> ActivePanels()
     {
         var names = new List<string>();
         foreach (var canvas in Scene.FindAll<Canvas>())
         {
-            if (!canvas.Enabled) continue;
+            if (!canvas.Enabled || InsideCanvas(canvas)) continue;
             foreach (var child in canvas.Transform.Children)
                 if (child.SceneObject.ActiveInHierarchy) names.Add(child.Name);
         }
         return names;
+    }
+
+    private static bool InsideCanvas(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() != null) return true;
+        return false;
     }
 }
