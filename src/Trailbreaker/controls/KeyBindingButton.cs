@@ -22,6 +22,9 @@ public sealed class KeyBindingButton : Behaviour
     public Text? caption;
     /// <summary>The table's notice line.</summary>
     public Text? notice;
+    public Color idleColor = Color.White;
+    /// <summary>The caption's colour while the cell waits for its key.</summary>
+    public Color waitingColor = Color.White;
 
     private KeyCode shown = (KeyCode)(-1);
 
@@ -41,7 +44,11 @@ public sealed class KeyBindingButton : Behaviour
     {
         waitingCell.Value?.Show(force: true);
         waitingCell.Value = this;
-        if (caption != null) caption.text = WaitingText;
+        if (caption != null)
+        {
+            caption.text = WaitingText;
+            caption.Color = waitingColor;
+        }
         Say(slot == BindingSlot.Pad
             ? $"Press a gamepad button for {KeyBindingTable.Label(action)} (Esc: keep it, Delete: none)"
             : $"Press a key for {KeyBindingTable.Label(action)} (Esc: keep it, Delete: none)");
@@ -107,6 +114,7 @@ public sealed class KeyBindingButton : Behaviour
         if (!force && key == shown) return;
         shown = key;
         caption.text = KeyNames.Display(key);
+        caption.Color = idleColor;
     }
 
     private void Say(string text)

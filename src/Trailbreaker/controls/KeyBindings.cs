@@ -109,9 +109,10 @@ public static class KeyBindings
 
     /// <summary>
     /// True while the options panel waits for the player to press a new key, and through the frame
-    /// in which it took one, so that key does not also pause or switch the camera.
+    /// after it took one, so that key does not also pause or switch the camera: the waiting cell
+    /// marks every frame it waits, and readers that run before it in a frame see the last mark.
     /// </summary>
-    public static bool Listening => GameEngine.Current.Clock.FrameCount <= listeningUntil.Value;
+    public static bool Listening => GameEngine.Current.Clock.FrameCount <= listeningUntil.Value + 1;
 
     /// <summary>The panel is waiting for a key in this frame.</summary>
     public static void ListenThisFrame() => listeningUntil.Value = GameEngine.Current.Clock.FrameCount;

@@ -114,4 +114,28 @@ public class ControlsWindowTests : IDisposable
         Assert.True(engine.Store.HasKey("AccelerateX"));
         Assert.True(engine.Store.HasKey("LeftX"));
     });
+
+    [DisplayFact]
+    public void The_key_table_in_the_options_panel_shows_a_taken_key_and_a_cell_waiting_for_its_key() => WindowThread.Run(() =>
+    {
+        using var engine = Run("key-bindings", 150, e =>
+        {
+            Gameplay1Launch.HandOver(PlayMode.Free, 3, 2);
+            Gameplay1Launch.Load(e);
+        }, (e, frame) =>
+        {
+            var ui = e.GetSystem<UiSystem>();
+            if (frame == 60) ui.Press("OnPause");
+            if (frame == 100) ui.Press("OnSettings");
+            if (frame == 104) ui.Press("OptionsTab" + KeyBindingRows.Section);
+            if (frame == 108) ui.Press("BindGasAltKey");
+            if (frame == 112) TouchInput.State.Hold(KeyCode.Space);
+            if (frame == 113) TouchInput.State.Release(KeyCode.Space);
+            if (frame == 120) ui.Press("BindRightKey");
+        });
+        engine.MakeCurrent();
+        Assert.Equal("Space", Scene.Find("BindGasAltKey")!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal("-", Scene.Find("BindHandbrakeKey")!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.text);
+        Assert.True(Scene.Find("BindRightKey")!.GetComponent<KeyBindingButton>()!.Waiting);
+    });
 }

@@ -16,12 +16,25 @@ public static class KeyBindingRows
 {
     public const string ResetButton = "ResetKeys";
     public const string NoticeRow = "KeysNotice";
-    private const float CellWidth = 80f;
+    /// <summary>The notice line's text object.</summary>
+    public const string NoticeText = "keysnotice";
+    private const float CellWidth = 76f;
+    // Pad names are longer ("Pad Start").
+    private const float PadCellWidth = 104f;
     private const float CellGap = 6f;
     private const float RowHeight = 54f;
     // The panel's columns hold six rows: a header and five actions, then a header, the other
     // three actions, the notice and the reset.
     private const int ActionsInFirstColumn = 5;
+
+    public const string Section = "Keys";
+
+    /// <summary>The table in the panel's own "Keys" section.</summary>
+    public static void AddTo(OptionsPanel panel)
+    {
+        var keys = panel.Section(Section);
+        Add(keys.AddRow);
+    }
 
     /// <summary>Adds the table's twelve rows; returns the notice text.</summary>
     public static Text Add(Func<string, string, Transform> addRow)
@@ -38,6 +51,7 @@ public static class KeyBindingRows
 
         var noticeRow = addRow(NoticeRow, "");
         var notice = noticeRow.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        notice.SceneObject.Name = NoticeText;
         notice.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(470, RowHeight - 6);
         notice.FontSize = 19;
         notice.Color = UiKit.AccentLight;
@@ -56,7 +70,15 @@ public static class KeyBindingRows
         return notice;
     }
 
-    private static float CellX(BindingSlot slot) => -10 - (2 - (int)slot) * (CellWidth + CellGap);
+    // Cells stand right-aligned: the pad cell at the row's end, the two key cells before it.
+    private static float CellX(BindingSlot slot) => slot switch
+    {
+        BindingSlot.Pad => -10,
+        BindingSlot.AltKey => -10 - PadCellWidth - CellGap,
+        _ => -10 - PadCellWidth - CellWidth - 2 * CellGap,
+    };
+
+    private static float Width(BindingSlot slot) => slot == BindingSlot.Pad ? PadCellWidth : CellWidth;
 
     private static void Header(Transform row)
     {
@@ -69,7 +91,7 @@ public static class KeyBindingRows
         string[] names = { "KEY", "2ND KEY", "PAD" };
         foreach (var slot in KeyBindingTable.Slots)
         {
-            var label = UiKit.Label(row, "Column" + slot, names[(int)slot], new Vector2(CellX(slot), 0), new Vector2(CellWidth, RowHeight - 8), 17,
+            var label = UiKit.Label(row, "Column" + slot, names[(int)slot], new Vector2(CellX(slot), 0), new Vector2(Width(slot), RowHeight - 8), 17,
                 TextAlign.MiddleCenter, UiKit.TextMuted, anchor: new Vector2(1, 0.5f), pivot: new Vector2(1, 0.5f));
             label.Wrap = false;
         }
@@ -77,7 +99,7 @@ public static class KeyBindingRows
 
     private static KeyBindingButton Cell(Transform row, DrivingAction action, BindingSlot slot)
     {
-        var button = UiKit.Button(row, KeyBindingTable.StoreKey(action, slot), "", new Vector2(CellX(slot), 0), new Vector2(CellWidth, RowHeight - 10),
+        var button = UiKit.Button(row, KeyBindingTable.StoreKey(action, slot), "", new Vector2(CellX(slot), 0), new Vector2(Width(slot), RowHeight - 10),
             slot == BindingSlot.Pad ? UiStyle.Ghost : UiStyle.Secondary, new Vector2(1, 0.5f), 19);
         button.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         var cell = button.SceneObject.AddComponent<KeyBindingButton>();
@@ -86,6 +108,8 @@ public static class KeyBindingRows
         var caption = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         caption.Color = UiKit.TextLight;
         cell.caption = caption;
+        cell.idleColor = UiKit.TextLight;
+        cell.waitingColor = UiKit.Title;
         return cell;
     }
 }
