@@ -320,4 +320,38 @@ public class QuickGarageTests : IDisposable
         host.StepFrames(120);
         Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(200)));
     }
+
+    [Fact]
+    public void A_clip_watched_to_the_end_pays_200_points_once_and_a_skipped_one_nothing()
+    {
+        Open(1900);
+        StepTo(1);
+        Press("onBuyCar");
+        Press("onYes");
+        Assert.True(Shown("notenoughdlg"));
+        Press("WatchClipForPoints");
+        Assert.False(Shown("notenoughdlg"));
+        // The clip holds game time: its length is counted in frames of real time.
+        host.StepFrames(294);
+        Assert.Equal(1900, host.Store.GetInt(StoreKeys.Points));
+        host.StepFrames(12);
+        Assert.Equal(2100, host.Store.GetInt(StoreKeys.Points));
+        Assert.Equal("2100", Garage.coins!.text);
+        Assert.Equal("notgive", host.Store.GetString(StoreKeys.GiveReward));
+        host.StepFrames(60);
+        Assert.Equal(2100, host.Store.GetInt(StoreKeys.Points));
+
+        Press("WatchClipForPoints");
+        host.StepFrames(60);
+        Press("SkipVideo");
+        host.StepFrames(360);
+        Assert.Equal(2100, host.Store.GetInt(StoreKeys.Points));
+        Assert.Equal("notgive", host.Store.GetString(StoreKeys.GiveReward));
+
+        // The reward buys the truck that was out of reach.
+        Press("onBuyCar");
+        Press("onYes");
+        Assert.Equal(100, host.Store.GetInt(StoreKeys.Points));
+        Assert.Equal("bought", host.Store.GetString(StoreKeys.Car(1)));
+    }
 }

@@ -4,6 +4,7 @@ using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
 using Trailbreaker.Presentation;
+using Trailbreaker.Services;
 using static Trailbreaker.SceneBuilders.MenuWidgets;
 
 namespace Trailbreaker.SceneBuilders;
@@ -56,8 +57,13 @@ public static class QuickGarageScene
 
         Button(canvas.Transform, "onPlay", "PLAY", Bottom, new Vector2(0f, -24f), new Vector2(300f, 70f), garage.onPlay, UiStyle.Primary, 36);
 
+        var clip = canvas.AddComponent<GarageRewardClip>();
+        Button(canvas.Transform, "WatchClipForPoints", GarageRewardClip.Offer, BottomLeft, new Vector2(24f, -24f), new Vector2(300f, 70f),
+            clip.WatchClipForPoints, fontSize: 22);
+
         garage.unlock_car_dialog = UnlockDialog(canvas.Transform, garage);
-        garage.notenoughdlg = NotEnoughDialog(canvas.Transform, garage);
+        garage.notenoughdlg = NotEnoughDialog(canvas.Transform, garage, clip);
+        clip.notenoughdlg = garage.notenoughdlg;
         garage.loading_dialog = LoadingPanel(canvas.Transform);
     }
 
@@ -110,12 +116,13 @@ public static class QuickGarageScene
         return dialog;
     }
 
-    private static SceneObject NotEnoughDialog(Transform parent, vehicle_selection_controller garage)
+    private static SceneObject NotEnoughDialog(Transform parent, vehicle_selection_controller garage, GarageRewardClip clip)
     {
-        var dialog = Dialog(parent, "notenoughdlg", "Not enough points", new Vector2(620f, 320f));
+        var dialog = Dialog(parent, "notenoughdlg", "Not enough points", new Vector2(680f, 320f));
         var card = CardOf(dialog);
-        Label(card, "NotEnoughHint", "Win races, chases and free drives\nto earn the points for this truck.", Top, new Vector2(0f, 106f), new Vector2(560f, 80f), 24, Ink);
-        Button(card, "onCancel", "OK", Bottom, new Vector2(0f, -26f), new Vector2(220f, 60f), garage.onCancel, UiStyle.Primary);
+        Label(card, "NotEnoughHint", "Win races, chases and free drives\nto earn the points for this truck.", Top, new Vector2(0f, 106f), new Vector2(600f, 80f), 24, Ink);
+        Button(card, "onCancel", "OK", Bottom, new Vector2(-170f, -26f), new Vector2(220f, 60f), garage.onCancel);
+        Button(card, "WatchClipForPoints", GarageRewardClip.Offer, Bottom, new Vector2(130f, -26f), new Vector2(340f, 60f), clip.WatchClipForPoints, UiStyle.Primary, 22);
         dialog.SetActive(false);
         return dialog;
     }
