@@ -37,7 +37,7 @@ public static class GameplayBench
         string dir = Path.Combine(Path.GetTempPath(), "tb-bench-" + Guid.NewGuid().ToString("N"));
         using var engine = GameHost.CreateEngine(dir, 12345, headless: true);
         engine.MakeCurrent();
-        Gameplay1Launch.HandOver(PlayMode.Race, level, 0);
+        PlaySelection.HandOver(PlayMode.Race, level, 0);
         // A first load (the runtime compiling the code on first use), then back to the first scene:
         // the measured load is the one a player waits for after the menus.
         long cold = Stopwatch.GetTimestamp();

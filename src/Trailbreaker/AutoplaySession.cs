@@ -38,9 +38,9 @@ public sealed class AutoplaySession
         this.level = level;
         this.vehicle = vehicle;
         this.limit = limit;
-        unlockKey = mode switch { PlayMode.Race => StoreKeys.UnlockLevels, PlayMode.Chase => StoreKeys.UnlockLevels1, _ => StoreKeys.UnlockLevels2 };
+        unlockKey = PlaySelection.UnlockKey(mode);
         pointsBefore = engine.Store.GetInt(StoreKeys.Points);
-        Gameplay1Launch.HandOver(mode, level, vehicle);
+        PlaySelection.HandOver(mode, level, vehicle);
         unlockBefore = engine.Store.GetInt(unlockKey);
         Gameplay1Launch.Load(engine);
         engine.Frame(GameHost.FrameTime);

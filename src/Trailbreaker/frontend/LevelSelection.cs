@@ -8,7 +8,6 @@ namespace Trailbreaker.FrontEnd;
 /// </summary>
 public sealed class LevelSelection : LevelSelectionBase
 {
-    protected override string UnlockKey => StoreKeys.UnlockLevels;
-    protected override string LevelKey => StoreKeys.LeveNo;
+    protected override PlayMode Mode => PlayMode.Race;
     protected override string TotalKey => StoreKeys.Points;
 }

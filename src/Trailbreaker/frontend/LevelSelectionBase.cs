@@ -25,17 +25,16 @@ public abstract class LevelSelectionBase : Behaviour
     /// <summary>The developer's store page (a setting).</summary>
     public string moreAppsPage = "";
 
-    protected abstract string UnlockKey { get; }
-    protected abstract string LevelKey { get; }
+    protected abstract PlayMode Mode { get; }
     protected abstract string TotalKey { get; }
 
     protected override void Start()
     {
         lastno = 0;
-        int unlocked = SaveStore.GetInt(UnlockKey);
+        int unlocked = PlaySelection.Unlocked(Mode);
         if (unlocked == 0)
         {
-            SaveStore.SetInt(UnlockKey, 1);
+            SaveStore.SetInt(PlaySelection.UnlockKey(Mode), 1);
         }
         else
         {
@@ -61,7 +60,7 @@ public abstract class LevelSelectionBase : Behaviour
         if (lastno == 0) return;
         MenuSound.Click();
         Loading?.SetActive(true);
-        SaveStore.SetInt(LevelKey, lastno);
+        SaveStore.SetInt(PlaySelection.LevelKey(Mode), lastno);
         MenuSound.MusicOff();
         StartSequence(GoTo(SceneNames.Gameplay1));
     }

@@ -99,7 +99,7 @@ public sealed class MainMenuControler : Behaviour
 
     public void checkpointsmode()
     {
-        SaveStore.SetInt(StoreKeys.ChekMode, ModeFlags.Race);
+        PlaySelection.ChooseMode(PlayMode.Race);
         loading?.SetActive(true);
         StartSequence(GoToShowroom());
     }
@@ -107,7 +107,7 @@ public sealed class MainMenuControler : Behaviour
     public void policechasemode()
     {
         MenuSound.Click();
-        SaveStore.SetInt(StoreKeys.PoliceMode, ModeFlags.Police);
+        PlaySelection.ChooseMode(PlayMode.Chase);
         loading?.SetActive(true);
         StartSequence(GoToShowroom());
     }
@@ -115,7 +115,7 @@ public sealed class MainMenuControler : Behaviour
     public void freemode()
     {
         MenuSound.Click();
-        SaveStore.SetInt(StoreKeys.FreeMode, ModeFlags.Free);
+        PlaySelection.ChooseMode(PlayMode.Free);
         loading?.SetActive(true);
         StartSequence(GoToShowroom());
     }
@@ -194,9 +194,7 @@ public sealed class MainMenuControler : Behaviour
     public void prefrenull()
     {
         MenuSound.Click();
-        SaveStore.SetInt(StoreKeys.ChekMode, 0);
-        SaveStore.SetInt(StoreKeys.PoliceMode, 0);
-        SaveStore.SetInt(StoreKeys.FreeMode, 0);
+        PlaySelection.ClearModes();
     }
 
     private IEnumerator<Wait> OpenModeSelection()

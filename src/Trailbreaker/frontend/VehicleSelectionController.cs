@@ -254,9 +254,12 @@ public sealed class VehicleSelectionController : Behaviour
         dummyloading?.SetActive(true);
         LoadingImg?.SetActive(false);
         yield return Wait.Seconds(1f);
-        if (SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free) Scenes.Load(SceneNames.LevelSelection2);
-        else if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race) Scenes.Load(SceneNames.Levelselection);
-        else if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police) Scenes.Load(SceneNames.LevelSelection1);
+        switch (PlaySelection.StoredModeFreeFirst())
+        {
+            case PlayMode.Free: Scenes.Load(SceneNames.LevelSelection2); break;
+            case PlayMode.Race: Scenes.Load(SceneNames.Levelselection); break;
+            case PlayMode.Chase: Scenes.Load(SceneNames.LevelSelection1); break;
+        }
     }
 
     private IEnumerator<Wait> BackToMenu()

@@ -1,6 +1,5 @@
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
-using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.Vehicles;
 
 namespace Trailbreaker.LevelPlay;
@@ -30,7 +29,7 @@ public static class Autopilot
         driver.Route = route;
         driver.Skill = skill;
         driver.CurrentWaypoint = Math.Min(1, route.Count - 1);
-        if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police)
+        if (gameplay.Selection is { IsChase: true })
         {
             driver.Skill = MathF.Min(skill, ChaseSkill);
             driver.ResetAfter = ChaseResetAfter;
@@ -38,16 +37,19 @@ public static class Autopilot
         return true;
     }
 
-    /// <summary>The route of the level the store says is being played, in whichever mode.</summary>
+    /// <summary>The route of the level being played, in whichever mode.</summary>
     public static WaypointRoute? ActiveRoute(Gameplay gameplay)
     {
-        SceneObject? container;
-        int level;
-        if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race) (container, level) = (gameplay.levels, SaveStore.GetInt(StoreKeys.LeveNo));
-        else if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police) (container, level) = (gameplay.levels2, SaveStore.GetInt(StoreKeys.LeveNo1));
-        else if (SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free) (container, level) = (gameplay.levels3, SaveStore.GetInt(StoreKeys.LeveNo2));
-        else return null;
-        if (container == null || level < 1 || level > container.Transform.ChildCount) return null;
-        return container.Transform.GetChild(level - 1).Find("Route")?.SceneObject.GetComponent<WaypointRoute>();
+        var chosen = gameplay.Selection;
+        if (chosen == null) return null;
+        var container = chosen.Mode switch
+        {
+            PlayMode.Race => gameplay.levels,
+            PlayMode.Chase => gameplay.levels2,
+            PlayMode.Free => gameplay.levels3,
+            _ => null,
+        };
+        if (container == null || chosen.Level < 1 || chosen.Level > container.Transform.ChildCount) return null;
+        return container.Transform.GetChild(chosen.Level - 1).Find("Route")?.SceneObject.GetComponent<WaypointRoute>();
     }
 }

@@ -78,16 +78,24 @@ public sealed partial class Gameplay : Behaviour
     /// <summary>The truck the player drives in this load, or null before the start step.</summary>
     public SceneObject? PlayerVehicle { get; private set; }
 
+    /// <summary>
+    /// What this load plays: handed over by the scene's builder, or read from the store at wake
+    /// when the scene was put together without one.
+    /// </summary>
+    public PlaySelection? Selection { get; set; }
+
+    private PlaySelection Chosen => Selection ??= PlaySelection.FromStore();
+
     protected override void Awake()
     {
         GameTime.Scale = 1f;
-        if (IsGuidedLevel(SaveStore.GetInt(StoreKeys.LeveNo))) _waypoints?.SetActive(false);
-        if (IsGuidedLevel(SaveStore.GetInt(StoreKeys.LeveNo1))) _waypoints?.SetActive(false);
+        var chosen = Chosen;
+        // Both keys count whatever the mode: a level number left over from another mode switches the posts off too.
+        if (IsGuidedLevel(PlaySelection.StoredLevel(PlayMode.Race))) _waypoints?.SetActive(false);
+        if (IsGuidedLevel(PlaySelection.StoredLevel(PlayMode.Chase))) _waypoints?.SetActive(false);
 
-        if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race)
-            LevelOf(levels, SaveStore.GetInt(StoreKeys.LeveNo))?.SetActive(true);
-        else if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police)
-            LevelOf(levels2, SaveStore.GetInt(StoreKeys.LeveNo1))?.SetActive(true);
+        if (chosen.IsRace) LevelOf(levels, chosen.Level)?.SetActive(true);
+        else if (chosen.IsChase) LevelOf(levels2, chosen.Level)?.SetActive(true);
     }
 
     // Levels 6 to 9 are driven without the guide posts.
@@ -95,10 +103,8 @@ public sealed partial class Gameplay : Behaviour
 
     protected override void Start()
     {
-        int v = SaveStore.GetInt(StoreKeys.VehicleNumber);
-        int a = SaveStore.GetInt(StoreKeys.LeveNo);
-        int b = SaveStore.GetInt(StoreKeys.LeveNo1);
-        int c = SaveStore.GetInt(StoreKeys.LeveNo2);
+        var chosen = Chosen;
+        int v = chosen.Vehicle;
 
         AdService.Initialize();
         AllSoundON();
@@ -110,9 +116,9 @@ public sealed partial class Gameplay : Behaviour
         PlayerVehicle = vehicle;
         smoke = vehicle?.Transform.Find("Smoke")?.SceneObject;
 
-        if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race)
+        if (chosen.IsRace)
         {
-            PlaceAtStart(vehicle, LevelOf(levels, a));
+            PlaceAtStart(vehicle, LevelOf(levels, chosen.Level));
             var damage = vehicle?.GetComponent<Trailbreaker.Rules.playerdamage>();
             if (damage != null) damage.Enabled = false;
             carcanvas?.SetActive(false);
@@ -121,18 +127,18 @@ public sealed partial class Gameplay : Behaviour
             vehicetransform();
             StartSequence(checkmodethree());
         }
-        else if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police)
+        else if (chosen.IsChase)
         {
-            PlaceAtStart(vehicle, LevelOf(levels2, b));
+            PlaceAtStart(vehicle, LevelOf(levels2, chosen.Level));
             FollowChosen(vehicle);
             _time?.SceneObject.SetActive(false);
             vehicetransform2();
             numbering?.SetActive(false);
             StartSequence(policemodethree());
         }
-        else if (SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free)
+        else if (chosen.IsFree)
         {
-            var level = LevelOf(levels3, c);
+            var level = LevelOf(levels3, chosen.Level);
             level?.SetActive(true);
             PlaceAtStart(vehicle, level);
             Sounds?.StartSecondGamePlaySound();
@@ -166,10 +172,10 @@ public sealed partial class Gameplay : Behaviour
     private bool IsPressed(int i) => i < _btns.Length && _btns[i] != null && _btns[i].Pressed;
 
     /// <summary>Switches on the three rivals of the race level being played.</summary>
-    public void vehicetransform() => SwitchOnRivals(_vehicles, SaveStore.GetInt(StoreKeys.LeveNo));
+    public void vehicetransform() => SwitchOnRivals(_vehicles, PlaySelection.StoredLevel(PlayMode.Race));
 
     /// <summary>Switches on the three chase vehicles of the chase level being played.</summary>
-    public void vehicetransform2() => SwitchOnRivals(_vehicles2, SaveStore.GetInt(StoreKeys.LeveNo1));
+    public void vehicetransform2() => SwitchOnRivals(_vehicles2, PlaySelection.StoredLevel(PlayMode.Chase));
 
     private static void SwitchOnRivals(SceneObject[] rivals, int level)
     {
@@ -181,7 +187,7 @@ public sealed partial class Gameplay : Behaviour
     public void leveltime()
     {
         if (_time == null) return;
-        var (minutes, seconds) = FreeDriveTime(SaveStore.GetInt(StoreKeys.LeveNo2));
+        var (minutes, seconds) = FreeDriveTime(PlaySelection.StoredLevel(PlayMode.Free));
         if (minutes.HasValue) _time.Minutes = minutes.Value;
         if (seconds.HasValue) _time.Seconds = seconds.Value;
     }
@@ -247,7 +253,7 @@ public sealed partial class Gameplay : Behaviour
 
     public void AllSoundON()
     {
-        if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race) Sounds?.StoppoliceSound();
+        if (Chosen.IsRace) Sounds?.StoppoliceSound();
         // The sources go on before the music restarts: a switched-off source cannot play.
         foreach (var source in Scene.FindAll<AudioSource>()) source.Enabled = true;
         Sounds?.StartSecondGamePlaySound();

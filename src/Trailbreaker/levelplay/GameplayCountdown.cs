@@ -84,7 +84,7 @@ public sealed partial class Gameplay
 
     private void HandOverControl(SceneObject[] rivals)
     {
-        int v = SaveStore.GetInt(StoreKeys.VehicleNumber);
+        int v = Chosen.Vehicle;
         Sounds?.StartSecondGamePlaySound();
         var controller = Entry(vehicles, v)?.GetComponent<VehicleController>();
         if (controller != null) controller.Enabled = true;

@@ -115,15 +115,15 @@ public sealed partial class Gameplay
 
     public void OnNext() => NextFirstStep(waitnext);
     public void waitnext() => NextSecondStep(waitnext1);
-    public void waitnext1() => NextLevel(StoreKeys.LeveNo, SceneNames.Levelselection);
+    public void waitnext1() => NextLevel(PlayMode.Race, SceneNames.Levelselection);
 
     public void OnNextpolice() => NextFirstStep(waitnextpolice);
     public void waitnextpolice() => NextSecondStep(waitnextpolice1);
-    public void waitnextpolice1() => NextLevel(StoreKeys.LeveNo1, SceneNames.LevelSelection1);
+    public void waitnextpolice1() => NextLevel(PlayMode.Chase, SceneNames.LevelSelection1);
 
     public void OnNextfree() => NextFirstStep(waitnextfree);
     public void waitnextfree() => NextSecondStep(waitnextfree1);
-    public void waitnextfree1() => NextLevel(StoreKeys.LeveNo2, SceneNames.LevelSelection2);
+    public void waitnextfree1() => NextLevel(PlayMode.Free, SceneNames.LevelSelection2);
 
     private void NextFirstStep(Action second)
     {
@@ -141,9 +141,10 @@ public sealed partial class Gameplay
         Schedule(third, 0.1f);
     }
 
-    private static void NextLevel(string levelKey, string selectionScene)
+    private static void NextLevel(PlayMode mode, string selectionScene)
     {
         GameTime.Scale = 1f;
+        string levelKey = PlaySelection.LevelKey(mode);
         int level = SaveStore.GetInt(levelKey);
         if (level <= 9) SaveStore.SetInt(levelKey, level + 1);
         Scenes.Load(selectionScene);

@@ -112,8 +112,8 @@ public sealed partial class Gameplay
         yield return Wait.Seconds(ChainStep);
         completeloading?.SetActive(true);
         StartSequence(Completdawait());
-        Unlock(StoreKeys.LeveNo, StoreKeys.UnlockLevels);
-        if (IsRateUsLevel(SaveStore.GetInt(StoreKeys.LeveNo))) rateusdlg?.SetActive(true);
+        Unlock(PlayMode.Race);
+        if (IsRateUsLevel(PlaySelection.StoredLevel(PlayMode.Race))) rateusdlg?.SetActive(true);
         SoundOff();
     }
 
@@ -131,14 +131,14 @@ public sealed partial class Gameplay
         SwitchOff(_vehicles2);
         SwitchOff(_policecars);
         StartSequence(Completdawait1());
-        Unlock(StoreKeys.LeveNo1, StoreKeys.UnlockLevels1);
+        Unlock(PlayMode.Chase);
         SoundOff();
     }
 
     public IEnumerator<Wait> Completdawait1()
     {
         yield return Wait.Seconds(ChainStep);
-        if (IsRateUsLevel(SaveStore.GetInt(StoreKeys.LeveNo1))) rateusdlg?.SetActive(true);
+        if (IsRateUsLevel(PlaySelection.StoredLevel(PlayMode.Chase))) rateusdlg?.SetActive(true);
         yield return Wait.Seconds(ChainStep);
         levelcomplete2?.SetActive(true);
     }
@@ -148,7 +148,7 @@ public sealed partial class Gameplay
         yield return Wait.Seconds(ChainStep);
         completeloading?.SetActive(true);
         StartSequence(Completdawait2());
-        Unlock(StoreKeys.LeveNo2, StoreKeys.UnlockLevels2);
+        Unlock(PlayMode.Free);
         AudioSourcesOff();
         GameTime.Scale = 1f;
         Sounds?.StopGamePlaySound();
@@ -157,7 +157,7 @@ public sealed partial class Gameplay
     public IEnumerator<Wait> Completdawait2()
     {
         yield return Wait.Seconds(ChainStep);
-        if (IsRateUsLevel(SaveStore.GetInt(StoreKeys.LeveNo2))) rateusdlg?.SetActive(true);
+        if (IsRateUsLevel(PlaySelection.StoredLevel(PlayMode.Free))) rateusdlg?.SetActive(true);
         yield return Wait.Seconds(ChainStep);
         levelcomplete3?.SetActive(true);
     }
@@ -225,11 +225,12 @@ public sealed partial class Gameplay
     }
 
     /// <summary>Winning the highest unlocked level unlocks the next; level 10 unlocks nothing.</summary>
-    public static void Unlock(string levelKey, string unlockKey)
+    /// <summary>The unlock rule: winning the highest open level (1 to 9) of a mode opens the next.</summary>
+    public static void Unlock(PlayMode mode)
     {
-        int level = SaveStore.GetInt(levelKey);
-        int unlocked = SaveStore.GetInt(unlockKey);
-        if (level <= 9 && level == unlocked) SaveStore.SetInt(unlockKey, level + 1);
+        int level = PlaySelection.StoredLevel(mode);
+        int unlocked = PlaySelection.Unlocked(mode);
+        if (level <= 9 && level == unlocked) SaveStore.SetInt(PlaySelection.UnlockKey(mode), level + 1);
     }
 
     public static bool IsRateUsLevel(int level) => level is 3 or 5 or 7 or 10;

@@ -5,7 +5,6 @@ using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Input;
 using Trailbreaker.Platform.Rendering;
-using Trailbreaker.Platform.Store;
 
 namespace Trailbreaker.Presentation;
 
@@ -21,6 +20,8 @@ public sealed class PhotoMode : Behaviour
     public const KeyCode ToggleKey = KeyCode.F;
 
     public Gameplay? gameplay;
+    /// <summary>What is being played (the photo camera is for free drive), handed over by the scene's builder.</summary>
+    public PlaySelection? selection;
     /// <summary>The flying camera, off while driving.</summary>
     public SceneObject? flyCamera;
     /// <summary>The hint shown while the photo camera is on.</summary>
@@ -34,9 +35,7 @@ public sealed class PhotoMode : Behaviour
     protected override void Start()
     {
         gameplay ??= Scene.FindFirst<Gameplay>();
-        freeDrive = SaveStore.GetInt(StoreKeys.ChekMode) != ModeFlags.Race
-            && SaveStore.GetInt(StoreKeys.PoliceMode) != ModeFlags.Police
-            && SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free;
+        freeDrive = (selection ?? gameplay?.Selection) is { IsFree: true };
     }
 
     protected override void Update()
@@ -96,6 +95,7 @@ public sealed class PhotoMode : Behaviour
         hintCanvas.SetActive(false);
         var mode = holder.AddComponent<PhotoMode>();
         mode.gameplay = gameplay;
+        mode.selection = gameplay.Selection;
         mode.flyCamera = camera;
         mode.hint = hintCanvas;
         return mode;

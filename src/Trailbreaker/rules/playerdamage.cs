@@ -37,7 +37,7 @@ public sealed class playerdamage : Behaviour
     /// <summary>The truck touched a body with that tag.</summary>
     public void Knocked(string otherTag)
     {
-        int level = SaveStore.GetInt(StoreKeys.LeveNo1);
+        int level = PlaySelection.StoredLevel(PlayMode.Chase);
         if (level < 1 || level > 10)
         {
             _health = 1f;

@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Vehicles;

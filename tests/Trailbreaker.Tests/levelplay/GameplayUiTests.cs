@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
+using Trailbreaker.Presentation;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Input;
 using Trailbreaker.Platform.UI;

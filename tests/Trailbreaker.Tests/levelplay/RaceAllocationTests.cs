@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.SceneBuilders;
@@ -18,7 +19,7 @@ public class RaceAllocationTests
     {
         using var host = new GameHost();
         host.Engine.MakeCurrent();
-        Gameplay1Launch.HandOver(PlayMode.Race, level, 0);
+        PlaySelection.HandOver(PlayMode.Race, level, 0);
         Gameplay1Launch.Load(host.Engine);
         host.Frame();
         Assert.True(Autopilot.Engage(Scene.FindFirst<Gameplay>()!));

@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using System.Diagnostics;
 using System.Text.Json;
 using Trailbreaker.SceneBuilders;

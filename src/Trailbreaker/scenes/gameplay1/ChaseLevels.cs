@@ -37,9 +37,8 @@ public static class ChaseLevels
         var police = new List<SceneObject>();
         for (int n = 1; n <= 10; n++)
         {
-            var layout = LevelCatalog.Find(context.Catalog.Chase, n)
-                ?? throw new InvalidDataException($"The level data has no chase level {n}.");
-            var features = LevelFeatures.ForChase(n);
+            var layout = context.Catalog.Level(PlayMode.Chase, n);
+            var features = layout.Features;
             var terrain = new LevelTerrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
             var route = LevelPieces.Route(level, terrain);

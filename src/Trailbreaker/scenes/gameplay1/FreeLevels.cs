@@ -20,8 +20,7 @@ public static class FreeLevels
         var container = new SceneObject("levels3", context.World);
         for (int n = 1; n <= 10; n++)
         {
-            var layout = LevelCatalog.Find(context.Catalog.Free, n)
-                ?? throw new InvalidDataException($"The level data has no free-drive level {n}.");
+            var layout = context.Catalog.Level(PlayMode.Free, n);
             var terrain = new LevelTerrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
             LevelPieces.Route(level, terrain);
@@ -30,7 +29,7 @@ public static class FreeLevels
                 new Vector3(layout.TrackWidth + 10f, 10f, 4f), Tags.MyFinish);
             LevelLooks.Gate(finish, layout.TrackWidth + 10f, LevelLooks.FinishColor);
             level.AddComponent<FreeDriveTimer>();
-            LevelFurniture.Dress(level, terrain, LevelFeatures.ForFree(n));
+            LevelFurniture.Dress(level, terrain, layout.Features);
         }
         return container;
     }

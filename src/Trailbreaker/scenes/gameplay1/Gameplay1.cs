@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using Trailbreaker.FrontEnd;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Cameras;
@@ -16,6 +17,7 @@ public static class Gameplay1
 {
     public static void Build()
     {
+        var selection = PlaySelection.FromStore();
         var world = new SceneObject("World");
         var context = new LevelBuildContext(LevelCatalog.Shared, world.Transform);
 
@@ -32,6 +34,9 @@ public static class Gameplay1
             (vehicles[i], standing[i], hoodcams[i]) = Gameplay1Vehicles.PlayerTruck(trucks.Transform, i);
             if (vehicles[i].Transform.ChildCount > 8) RacerMud.Wire(vehicles[i]);
         }
+        // With no mode chosen no level is switched on and the trucks stay where they were put:
+        // on a yard of their own, standing, instead of falling through an empty world.
+        if (!selection.HasMode) Gameplay1Vehicles.Yard(trucks.Transform);
 
         var rivalHolder = new SceneObject("_vehicles", world.Transform);
         var rivals = new SceneObject[30];
@@ -50,7 +55,7 @@ public static class Gameplay1
         }
 
         var guides = new SceneObject("_waypoints", world.Transform);
-        guides.AddComponent<GuidePosts>();
+        guides.AddComponent<GuidePosts>().selection = selection;
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new System.Numerics.Vector3(-50f, 35f, 0f); // negative pitch: the sun shines down
@@ -65,6 +70,7 @@ public static class Gameplay1
 
         var controllerObject = new SceneObject("Gameplay");
         var gameplay = controllerObject.AddComponent<Gameplay>();
+        gameplay.Selection = selection;
         gameplay.storePage = WebLinks.Current.GameStorePage;
         gameplay.levels = raceLevels;
         gameplay.levels2 = chase.Levels;
@@ -79,7 +85,15 @@ public static class Gameplay1
         gameplay._waypoints = guides;
         gameplay.maincamera = camera;
 
-        Gameplay1Ui.Build(gameplay);
+        var hud = Gameplay1Ui.Build(gameplay);
+        if (selection.IsRace)
+        {
+            var course = race[selection.Level - 1];
+            hud.checkpoints = course.Checkpoints;
+            hud.route = course.Route.Transform;
+            hud.finish = course.Finish.Transform;
+            for (int slot = 0; slot < 3; slot++) hud.rivals[slot] = rivals[3 * (selection.Level - 1) + slot];
+        }
         FreeLevels.Wire(gameplay);
         Gameplay1Leaderboard.Build(gameplay);
     }

@@ -26,8 +26,7 @@ public static class Gameplay1Race
         var built = new RaceLevel[10];
         for (int n = 1; n <= 10; n++)
         {
-            var layout = LevelCatalog.Find(context.Catalog.Race, n)
-                ?? throw new InvalidDataException($"The level data has no race level {n}.");
+            var layout = context.Catalog.Level(PlayMode.Race, n);
             built[n - 1] = BuildLevel(container, layout);
         }
         return (container, built);

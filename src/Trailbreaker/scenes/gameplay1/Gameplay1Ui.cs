@@ -23,7 +23,8 @@ public static class Gameplay1Ui
     private static readonly Vector2 BottomLeft = new(0, 1);
     private static readonly Vector2 BottomRight = new(1, 1);
 
-    public static void Build(Gameplay gameplay)
+    /// <summary>Builds the canvas and the dialogs; returns the HUD for the builder to hand it the race's course.</summary>
+    public static RaceHud Build(Gameplay gameplay)
     {
         var canvas = UiKit.Canvas("GameplayCanvas", sortOrder: 10);
         var root = canvas.Transform;
@@ -38,6 +39,7 @@ public static class Gameplay1Ui
         gameplay.carcanvas = HealthBar(play.Transform, gameplay);
         var hud = play.AddComponent<RaceHud>();
         hud.gameplay = gameplay;
+        hud.selection = gameplay.Selection;
         gameplay.numbering = PlaceBadge(play.Transform, hud);
         CheckpointBadge(play.Transform, hud);
         Speedometer(play.Transform, hud);
@@ -51,6 +53,7 @@ public static class Gameplay1Ui
         Gameplay1Dialogs.Build(root, gameplay);
         ControlsEditorUi.Build(root, gameplay);
         gameplay.stunts.GetComponent<StuntsPanel>()!._time = gameplay._time;
+        return hud;
     }
 
     private static VehicleButtons[] DriveButtons(Transform play)

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.Vehicles;
 using Trailbreaker.Rules;
 
@@ -45,6 +48,23 @@ public static class Gameplay1Vehicles
         var hood = truck.Transform.Find("HoodCam")!.SceneObject;
         truck.SetActive(false);
         return (truck, standing, hood);
+    }
+
+    /// <summary>How far below the trucks' resting place the yard's surface lies: they settle onto it, not into it.</summary>
+    public const float YardDrop = 1.4f;
+
+    /// <summary>
+    /// A flat yard under the trucks' resting place, for a load of the scene with no level to
+    /// drive on (no mode chosen): the chosen truck stands instead of falling for ever.
+    /// </summary>
+    public static SceneObject Yard(Transform trucks)
+    {
+        const float size = 60f, depth = 2f;
+        var material = new Material("yard", Color.FromHex(0x6E7B4F));
+        var yard = MeshRenderer.Create("Yard", Primitives.Box(size, depth, size), material, trucks.Parent).SceneObject;
+        yard.Transform.Position = trucks.Position - new Vector3(0f, YardDrop + depth / 2f, 0f);
+        yard.AddComponent<BoxCollider>().Size = new Vector3(size, depth, size);
+        return yard;
     }
 
     /// <summary>Rival <paramref name="slot"/> (tag "Enemy", "Enemy1", "Enemy2") of race level <paramref name="level"/>.</summary>

@@ -1,6 +1,6 @@
+using System.Globalization;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
-using Trailbreaker.Platform.Store;
 
 namespace Trailbreaker.SceneBuilders.Levels;
 
@@ -11,11 +11,14 @@ namespace Trailbreaker.SceneBuilders.Levels;
 /// </summary>
 public sealed class GuidePosts : Behaviour
 {
+    /// <summary>What is being played, handed over by the scene's builder.</summary>
+    public PlaySelection? selection;
+
     protected override void Awake()
     {
-        string wanted = SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race ? "Race" + SaveStore.GetInt(StoreKeys.LeveNo)
-            : SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police ? "Chase" + SaveStore.GetInt(StoreKeys.LeveNo1)
-            : SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free ? "Free" + SaveStore.GetInt(StoreKeys.LeveNo2)
+        // The mode's name is the posts' prefix: "Race3", "Chase10", "Free1".
+        string wanted = selection is { HasMode: true }
+            ? selection.Mode.ToString() + selection.Level.ToString(CultureInfo.InvariantCulture)
             : "";
         for (int i = 0; i < Transform.ChildCount; i++)
         {

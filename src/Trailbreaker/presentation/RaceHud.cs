@@ -1,21 +1,32 @@
 using System.Numerics;
 using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
-using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.UI;
-using Trailbreaker.Rules;
 
-namespace Trailbreaker.LevelPlay;
+namespace Trailbreaker.Presentation;
 
 /// <summary>
 /// The driving HUD: the truck's speed, the race place as it stands, the checkpoints passed, and
 /// the big "3, 2, 1, GO!" over the spoken countdown. Texts change only when what they show does.
+/// The scene's builder hands it what is played and, in a race, that level's course: the
+/// checkpoint chain, the route, the finish line and the three rivals.
 /// </summary>
 public sealed class RaceHud : Behaviour
 {
     public const float KmhPerMetrePerSecond = 3.6f;
 
     public Gameplay? gameplay;
+    /// <summary>What is being played (falls back to the controller's).</summary>
+    public PlaySelection? selection;
+    /// <summary>The race's checkpoint chain in driving order; a passed checkpoint is switched off.</summary>
+    public SceneObject[] checkpoints = Array.Empty<SceneObject>();
+    /// <summary>The race's route, whose points the places are measured along.</summary>
+    public Transform? route;
+    /// <summary>The race's finish line.</summary>
+    public Transform? finish;
+    /// <summary>The race's three rivals, in the order of their tags.</summary>
+    public SceneObject?[] rivals = new SceneObject?[3];
     public Text? speedText;
     /// <summary>The place as it stands (the race's `playernumbering`, which the ranking board writes at the finish).</summary>
     public Text? placeText;
@@ -27,11 +38,9 @@ public sealed class RaceHud : Behaviour
     private bool racing;
     private bool countingDown;
     private double startTime;
-    private SceneObject[] chain = Array.Empty<SceneObject>();
     private string[] checkpointTexts = Array.Empty<string>();
-    private RouteTracker? route;
+    private RouteTracker? tracker;
     private float finishAlong;
-    private readonly SceneObject?[] rivals = new SceneObject?[3];
     private readonly int[] hints = new int[4];
     private readonly bool[] finished = new bool[4];
     private readonly int[] finishOrder = new int[4];
@@ -47,41 +56,30 @@ public sealed class RaceHud : Behaviour
     /// <summary>The player's place as it stands (1 = leading).</summary>
     public int Place { get; private set; } = 1;
     public int CheckpointsPassed { get; private set; }
-    public int CheckpointCount => chain.Length;
+    public int CheckpointCount => checkpoints.Length;
 
     protected override void Start()
     {
         gameplay ??= Scene.FindFirst<Gameplay>();
         startTime = GameTime.Time;
-        racing = SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race;
-        countingDown = racing || SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police;
+        var chosen = selection ?? gameplay?.Selection;
+        racing = chosen is { IsRace: true };
+        countingDown = racing || chosen is { IsChase: true };
         checkpointBadge?.SetActive(racing);
-        if (racing) FindRace(SaveStore.GetInt(StoreKeys.LeveNo));
-        if (placeOfText != null) placeOfText.text = "/" + NumberTexts.Of(1 + RivalCount());
+        if (racing) FollowRace();
+        if (placeOfText != null) placeOfText.text = "/" + NumberTexts.Of(1 + (racing ? RivalCount() : 0));
         ShowCountdown();
     }
 
-    private void FindRace(int level)
+    private void FollowRace()
     {
-        var levels = gameplay?.levels;
-        if (levels == null || level < 1 || level > levels.Transform.ChildCount) return;
-        var levelObject = levels.Transform.GetChild(level - 1).SceneObject;
-        var judge = levelObject.GetComponentInChildren<checkending>(includeInactive: true);
-        if (judge != null) chain = judge.checkpoints;
-        checkpointTexts = new string[chain.Length + 1];
-        for (int i = 0; i <= chain.Length; i++) checkpointTexts[i] = NumberTexts.Of(i) + "/" + NumberTexts.Of(chain.Length);
-        var routeObject = levelObject.Transform.Find("Route");
-        if (routeObject != null && routeObject.ChildCount > 1)
+        checkpointTexts = new string[checkpoints.Length + 1];
+        for (int i = 0; i <= checkpoints.Length; i++) checkpointTexts[i] = NumberTexts.Of(i) + "/" + NumberTexts.Of(checkpoints.Length);
+        if (route != null && route.ChildCount > 1)
         {
-            route = new RouteTracker(routeObject);
-            int endHint = route.PointCount - 1;
-            finishAlong = judge != null ? route.Progress(judge.Transform.Position, ref endHint) : route.Length;
-        }
-        var all = gameplay!._vehicles;
-        for (int slot = 0; slot < 3; slot++)
-        {
-            int i = 3 * level - 3 + slot;
-            rivals[slot] = i < all.Length ? all[i] : null;
+            tracker = new RouteTracker(route);
+            int endHint = tracker.PointCount - 1;
+            finishAlong = finish != null ? tracker.Progress(finish.Position, ref endHint) : tracker.Length;
         }
     }
 
@@ -125,10 +123,10 @@ public sealed class RaceHud : Behaviour
 
     private void UpdateCheckpoints()
     {
-        int passed = chain.Length;
-        for (int i = 0; i < chain.Length; i++)
+        int passed = checkpoints.Length;
+        for (int i = 0; i < checkpoints.Length; i++)
         {
-            if (chain[i] != null && chain[i].ActiveSelf) { passed = i; break; }
+            if (checkpoints[i] != null && checkpoints[i].ActiveSelf) { passed = i; break; }
         }
         CheckpointsPassed = passed;
         if (passed == shownPassed) return;
@@ -139,10 +137,10 @@ public sealed class RaceHud : Behaviour
     private void UpdatePlace()
     {
         var truck = gameplay?.PlayerVehicle;
-        if (route == null || truck == null) return;
+        if (tracker == null || truck == null) return;
         float mine = Track(0, truck.Transform.Position);
         int place = 1;
-        for (int slot = 0; slot < 3; slot++)
+        for (int slot = 0; slot < 3 && slot < rivals.Length; slot++)
         {
             var rival = rivals[slot];
             if (rival == null) continue;
@@ -161,7 +159,7 @@ public sealed class RaceHud : Behaviour
     // Progress of racer k (0 the player); a racer over the finish line keeps its arrival order.
     private float Track(int k, Vector3 position)
     {
-        float along = route!.Progress(position, ref hints[k]);
+        float along = tracker!.Progress(position, ref hints[k]);
         if (!finished[k] && along >= finishAlong)
         {
             finished[k] = true;
