@@ -17,8 +17,8 @@ public sealed class QuickDrive : Behaviour
     public void OnQuickDrive()
     {
         MenuSound.Click();
-        SaveStore.SetInt(StoreKeys.FreeMode, ModeFlags.Free);
-        SaveStore.SetInt(StoreKeys.LeveNo2, HighestOpenLevel());
+        PlaySelection.ChooseMode(PlayMode.Free);
+        SaveStore.SetInt(PlaySelection.LevelKey(PlayMode.Free), HighestOpenLevel());
         loading?.SetActive(true);
         StartSequence(GoToGarage());
     }
@@ -27,10 +27,10 @@ public sealed class QuickDrive : Behaviour
     // same, so winning level 1 here unlocks level 2 as it would there.
     private static int HighestOpenLevel()
     {
-        int unlocked = SaveStore.GetInt(StoreKeys.UnlockLevels2);
+        int unlocked = PlaySelection.Unlocked(PlayMode.Free);
         if (unlocked <= 0)
         {
-            SaveStore.SetInt(StoreKeys.UnlockLevels2, 1);
+            SaveStore.SetInt(PlaySelection.UnlockKey(PlayMode.Free), 1);
             return 1;
         }
         return Math.Min(unlocked, 10);

@@ -174,10 +174,13 @@ public sealed class vehicle_selection_controller : Behaviour
     // Free drive first, then the race, then the chase, as the showroom tests them.
     private static string? NextScene()
     {
-        if (SaveStore.GetInt(StoreKeys.FreeMode) == ModeFlags.Free) return SceneNames.Gameplay1;
-        if (SaveStore.GetInt(StoreKeys.ChekMode) == ModeFlags.Race) return SceneNames.Levelselection;
-        if (SaveStore.GetInt(StoreKeys.PoliceMode) == ModeFlags.Police) return SceneNames.LevelSelection1;
-        return null;
+        return PlaySelection.StoredModeFreeFirst() switch
+        {
+            PlayMode.Free => SceneNames.Gameplay1,
+            PlayMode.Race => SceneNames.Levelselection,
+            PlayMode.Chase => SceneNames.LevelSelection1,
+            _ => null,
+        };
     }
 
     private void ShowPriceOfShown()

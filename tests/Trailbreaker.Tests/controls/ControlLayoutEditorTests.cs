@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using System.Numerics;
 using Trailbreaker.Controls;
 using Trailbreaker.Platform.Engine;

@@ -75,7 +75,7 @@ public class ControlsWindowTests : IDisposable
     {
         using var engine = Run("orbit-play", 170, e =>
         {
-            Gameplay1Launch.HandOver(PlayMode.Free, 2, 1);
+            PlaySelection.HandOver(PlayMode.Free, 2, 1);
             Gameplay1Launch.Load(e);
         }, (e, frame) =>
         {
@@ -92,7 +92,7 @@ public class ControlsWindowTests : IDisposable
         Vector2 gas = default, left = default;
         using var engine = Run("edit-mode", 150, e =>
         {
-            Gameplay1Launch.HandOver(PlayMode.Race, 1, 0);
+            PlaySelection.HandOver(PlayMode.Race, 1, 0);
             Gameplay1Launch.Load(e);
         }, (e, frame) =>
         {

@@ -42,7 +42,7 @@ public static class HouseAdverts
                 Green, area => LevelBadge(area, "FREE", Green)),
             Truck(7, "Six wheels, four tonnes of grip. The Hauler 6x6 goes where the others stop."),
         };
-        int race = Math.Clamp(SaveStore.GetInt(StoreKeys.UnlockLevels, 1), 1, 10);
+        int race = Math.Clamp(PlaySelection.Unlocked(PlayMode.Race), 1, 10);
         list.Insert(1, new HouseAdvert($"Race level {race} is waiting",
             race < 10 ? $"Win it against the three rivals and level {race + 1} opens." : "The last race of the ten. Take the crown.",
             "Race now", Orange, area => LevelBadge(area, race.ToString(System.Globalization.CultureInfo.InvariantCulture), Orange), Personal: true));
