@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;

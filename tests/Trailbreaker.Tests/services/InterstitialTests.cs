@@ -152,7 +152,7 @@ public sealed class InterstitialTests : IDisposable
         stage.Host.Engine.MakeCurrent();
         AdService.SetConsent(true);
         AdService.InterstitialSpacing = 0f;
-        stage.Start(SceneBuilders.PlayMode.Free, 1);
+        stage.Start(Trailbreaker.Core.PlayMode.Free, 1);
         stage.Host.StepSeconds(2.0);
         stage.Gameplay.setCount4(Tags.Player);
         Assert.True(stage.Host.StepUntil(() => stage.Shown("levelcomplete3"), 3.0));

@@ -86,7 +86,7 @@ public static class MainMenuAds
 
     /// <summary>Levels won so far: every level opened beyond the first of each mode was won to open it.</summary>
     public static int LevelsWon()
-        => Math.Max(0, SaveStore.GetInt(StoreKeys.UnlockLevels, 1) - 1)
-         + Math.Max(0, SaveStore.GetInt(StoreKeys.UnlockLevels1, 1) - 1)
-         + Math.Max(0, SaveStore.GetInt(StoreKeys.UnlockLevels2, 1) - 1);
+        => Math.Max(0, PlaySelection.Unlocked(PlayMode.Race) - 1)
+         + Math.Max(0, PlaySelection.Unlocked(PlayMode.Chase) - 1)
+         + Math.Max(0, PlaySelection.Unlocked(PlayMode.Free) - 1);
 }
