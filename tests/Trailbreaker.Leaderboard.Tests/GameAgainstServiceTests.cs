@@ -70,14 +70,14 @@ public sealed class GameAgainstServiceTests
         using (var host = Game(server.Address, "anna"))
         {
             host.Engine.MakeCurrent();
-            Gameplay1Launch.HandOver(PlayMode.Race, 1, 0);
+            PlaySelection.HandOver(PlayMode.Race, 1, 0);
             Gameplay1Launch.Load(host.Engine);
             host.StepSeconds(2);
             host.FindFirst<Gameplay>()!.setCount("Finish1");
             Until(host, () => host.LogEntries.Any(e => e.Message == "suc"), "the service to take the win");
             host.Restart();
             host.Engine.MakeCurrent();
-            Gameplay1Launch.HandOver(PlayMode.Race, 1, 0);
+            PlaySelection.HandOver(PlayMode.Race, 1, 0);
             Gameplay1Launch.Load(host.Engine);
             host.StepSeconds(2);
             host.FindFirst<Gameplay>()!.setCount("Finish1");
