@@ -120,7 +120,7 @@ public class ControlsWindowTests : IDisposable
     {
         using var engine = Run("key-bindings", 150, e =>
         {
-            Gameplay1Launch.HandOver(PlayMode.Free, 3, 2);
+            PlaySelection.HandOver(PlayMode.Free, 3, 2);
             Gameplay1Launch.Load(e);
         }, (e, frame) =>
         {

@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using Trailbreaker.Controls;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Input;
