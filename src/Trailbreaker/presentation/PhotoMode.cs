@@ -91,6 +91,7 @@ public sealed class PhotoMode : Behaviour
         lens.FarClip = 900f;
         lens.Depth = 20f;
         camera.AddComponent<flyControllerScript>();
+        camera.AddComponent<CameraSensitivity>();
         camera.SetActive(false);
         hintCanvas.SetActive(false);
         var mode = holder.AddComponent<PhotoMode>();

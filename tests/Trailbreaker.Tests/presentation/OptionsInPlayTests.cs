@@ -3,6 +3,7 @@ using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.UI;
 using Trailbreaker.Platform.Vehicles;
+using Trailbreaker.Presentation;
 using Trailbreaker.SceneBuilders;
 using Trailbreaker.Tests.Fixtures;
 
@@ -100,6 +101,24 @@ public class OptionsInPlayTests : IDisposable
         Assert.True(Ui.DragSlider("mousesenseslider", 0f));
         Assert.Equal(GameSettings.MinSensitivity, stage.Store.GetFloat("SensX"));
         Assert.Equal(GameSettings.MinSensitivity, stage.Gameplay.PlayerVehicle!.GetComponent<VehicleController>()!.SteerResponse);
+    }
+
+    [Fact]
+    public void The_sensitivity_scales_the_orbit_cameras_drag_in_the_showroom_and_in_play_and_follows_a_change()
+    {
+        stage.Host.Engine.MakeCurrent();
+        stage.Store.SetFloat("SensX", 2f);
+        stage.Host.Load(SceneNames.GunSelection);
+        stage.Host.StepFrames(2);
+        var showroom = stage.Host.FindFirst<CameraMove>()!;
+        Assert.Equal((40f, 20f), (showroom.xSpeed, showroom.ySpeed));
+        GameSettings.SensX.Write(0.5f);
+        Assert.Equal((10f, 5f), (showroom.xSpeed, showroom.ySpeed));
+
+        stage.Start(PlayMode.Free, 2);
+        stage.Host.StepFrames(2);
+        var orbit = stage.Gameplay.maincamera!.GetComponent<CameraMove>()!;
+        Assert.Equal((10f, 5f), (orbit.xSpeed, orbit.ySpeed));
     }
 
     [Fact]

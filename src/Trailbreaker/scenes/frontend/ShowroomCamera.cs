@@ -18,6 +18,7 @@ public static class ShowroomCamera
         if (drift != null) drift.Enabled = false;
         var camera = pivot.Find("Main Camera")!.SceneObject;
         var orbit = camera.AddComponent<CameraMove>();
+        camera.AddComponent<CameraSensitivity>();
         orbit.isGarage = true;
         orbit.canDrag = true;
         orbit.target = truckOnShow;

@@ -29,6 +29,11 @@ public static class Gameplay1Settings
             if (level != null)
                 foreach (var sky in level.GetComponentsInChildren<SkyDay>(includeInactive: true)) sky.fogtoggle = widgets.Fog;
 
+        // Seen wherever no sky is drawn behind the level (the clear colour of the chase camera).
+        var background = g.maincamera?.AddComponent<CamColorChanger>();
+        if (background != null)
+            background.color = new List<Color> { Color.FromHex(0x8FB3D9), Color.FromHex(0xB7C2CC), Color.FromHex(0xD9A27A) };
+
         var card = g.PauseDialog!.Transform.Find("Card")!;
         UiKit.Button(card, "OnSettings", "SETTINGS", buttonPosition, buttonSize, UiStyle.Secondary).OnClick.AddListener(menu.OnSettings);
     }

@@ -24,6 +24,7 @@ public static class PlayCameras
         orbit.xSpeed = 20f;
         orbit.ySpeed = 10f;
         orbit.pinchSpeed = 0.5f;
+        camera.AddComponent<CameraSensitivity>();
         return orbit;
     }
 

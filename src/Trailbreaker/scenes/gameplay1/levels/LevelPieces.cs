@@ -21,8 +21,10 @@ public static class LevelPieces
         start.Transform.Position = terrain.TrackPoint(0f) + Vector3.UnitY * DropHeight;
         start.Transform.Rotation = Heading(terrain.Path.DirectionAt(0f));
         var ground = new SceneObject("Ground", level.Transform);
-        ground.AddComponent<LevelGround>().Terrain = terrain;
+        var land = ground.AddComponent<LevelGround>();
+        land.Terrain = terrain;
         level.AddComponent<LevelSky>().Sky = terrain.Layout.Sky;
+        LevelEnvironment.Add(level, terrain, land);
         return level;
     }
 
