@@ -47,6 +47,8 @@ public static class DrawBench
                     engine.Store.SetInt("ChekMode", 1);
                     engine.Store.SetInt("LeveNo", IntArg(args, "--level", 1));
                 }
+                // The level's settings object applies the stored quality when the scene starts.
+                engine.Store.SetInt("QualitySettingsS", quality);
                 // Any other store value: --set KEY=N (whole numbers only).
                 for (int i = 0; i + 1 < args.Length; i++)
                     if (args[i] == "--set" && args[i + 1].Split('=') is [var key, var value] && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
