@@ -65,7 +65,7 @@ public static class ControlsEditorUi
 
     private static void Entry(Transform card, EditControlsHandler handler)
     {
-        var entry = UiKit.Button(card, EnterButton, "MOVE CONTROLS", new Vector2(0, 188), new Vector2(360, 56), UiStyle.Secondary, fontSize: 24);
+        var entry = UiKit.Button(card, EnterButton, "MOVE CONTROLS", new Vector2(0, 114), new Vector2(360, 60), UiStyle.Secondary);
         entry.OnClick.AddListener(() => handler.EditMode(true));
         entry.SceneObject.AddComponent<EnableDestroyOnMobile>();
     }

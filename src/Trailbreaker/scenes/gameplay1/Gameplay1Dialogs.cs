@@ -153,12 +153,12 @@ public static class Gameplay1Dialogs
 
     private static SceneObject Pause(Transform root, Gameplay g)
     {
-        // SETTINGS (Gameplay1Settings) goes between RESTART and HOME, the controls editor's entry below HOME.
+        // SETTINGS (Gameplay1Settings) goes below RESTART, then the controls editor's entry; HOME, the way out, comes last.
         var dialog = UiKit.Dialog(root, "PauseDialog", "PAUSED", new Vector2(460, 540));
         var card = dialog.Content;
         UiKit.Button(card, "OnResume", "RESUME", new Vector2(0, -104), new Vector2(360, 64)).OnClick.AddListener(g.OnResume);
         Restart(card, g, new Vector2(0, -30), new Vector2(360, 60));
-        UiKit.Button(card, "OnHome", "HOME", new Vector2(0, 114), new Vector2(360, 60), UiStyle.Ghost).OnClick.AddListener(g.OnHome);
+        UiKit.Button(card, "OnHome", "HOME", new Vector2(0, 188), new Vector2(360, 56), UiStyle.Ghost).OnClick.AddListener(g.OnHome);
         dialog.Root.SetActive(false);
         return dialog.Root;
     }
