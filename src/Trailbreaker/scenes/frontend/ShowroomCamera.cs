@@ -23,7 +23,7 @@ public static class ShowroomCamera
         orbit.canDrag = true;
         orbit.target = truckOnShow;
         orbit.distance = 9f;
-        orbit.minDistance = 5.5f;
+        orbit.minDistance = 6.5f;
         orbit.maxDistance = 13f;
         orbit.yOffset = 1f;
         orbit.xSpeed = 20f;
