@@ -17,8 +17,10 @@ namespace Trailbreaker.Presentation;
 /// yaw with positive turning the view to the right, and the camera sits `distance` behind its
 /// forward. Our cameras look along -Z and a positive turn about X looks up, so the orientation is
 /// built as a turn of -`y` about X, then -`x` about Y, and the camera stands at the orbit centre
-/// plus that rotation applied to (0, 0, +`distance`). Screen y grows downwards here, so a drag's
-/// upward motion is its negative y change.
+/// plus that rotation applied to (0, 0, +`distance`). The start reads the camera's own angles the
+/// same way round, so a camera placed 10 degrees nose-up reads as pitch 350 (above the range, held
+/// at 80 on the first step). Screen y grows downwards here, so a drag's upward motion is its
+/// negative y change.
 /// </summary>
 public sealed class CameraMove : Behaviour
 {
