@@ -3,7 +3,6 @@ using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
-using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.UI;
 using Trailbreaker.Platform.Vehicles;
 
@@ -50,15 +49,14 @@ public sealed class checkending : Behaviour
         int active = MissedCheckpoints.Report(checkpoints, _gameplay, own);
         if (active > 0) return;
 
-        int reward = Reward(SaveStore.GetInt(StoreKeys.LeveNo));
-        bool won = false;
+        int reward = Rewards.For(PlayMode.Race, PlaySelection.StoredLevel(PlayMode.Race));
+        int? paid = null;
         for (int i = 0; i < checkpoints.Length && reward > 0; i++)
         {
             if (place == 1)
             {
                 _points = reward;
-                SaveStore.SetInt(StoreKeys.Points1, reward);
-                won = true;
+                paid ??= Rewards.PayWin(reward);
                 _gameplay?.setCount(own);
             }
             else if (place <= 4)
@@ -66,18 +64,8 @@ public sealed class checkending : Behaviour
                 _gameplay?.setCount3(own);
             }
         }
-        if (won) PayWin();
+        if (paid is { } total && _pointstext != null) _pointstext.text = total.ToString(CultureInfo.InvariantCulture);
     }
-
-    private void PayWin()
-    {
-        int total = SaveStore.GetInt(StoreKeys.Points1) + SaveStore.GetInt(StoreKeys.Points);
-        SaveStore.SetInt(StoreKeys.Points, total);
-        if (_pointstext != null) _pointstext.text = total.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The reward of a race level: 100 points per level number; 0 outside 1 to 10.</summary>
-    public static int Reward(int level) => level >= 1 && level <= 10 ? 100 * level : 0;
 
     public IEnumerator<Wait> waitforenemy(SceneObject rival) => Park(rival, 0);
     public IEnumerator<Wait> waitforenemy1(SceneObject rival) => Park(rival, 1);

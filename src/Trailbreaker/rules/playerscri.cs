@@ -52,11 +52,10 @@ public sealed class playerscri : Behaviour
     /// </summary>
     public bool PayChaseReward()
     {
-        int reward = ChaseReward(SaveStore.GetInt(StoreKeys.LeveNo1));
+        int reward = Rewards.For(PlayMode.Chase, PlaySelection.StoredLevel(PlayMode.Chase));
         if (reward == 0) return false;
         _points = reward;
-        SaveStore.SetInt(StoreKeys.Points1, reward);
-        PayWin();
+        PayWin(reward);
         return true;
     }
 
@@ -66,26 +65,18 @@ public sealed class playerscri : Behaviour
     public void Entered(SceneObject volume)
     {
         if (volume.Tag != Tags.MyFinish) return;
-        int reward = FreeDriveReward(SaveStore.GetInt(StoreKeys.LeveNo2));
+        int reward = Rewards.For(PlayMode.Free, PlaySelection.StoredLevel(PlayMode.Free));
         if (reward == 0) return;
         _points = reward;
-        SaveStore.SetInt(StoreKeys.Points1, reward);
+        PayWin(reward);
         _gameplay?.setCount4(Tag);
-        PayWin();
     }
 
-    private void PayWin()
+    private void PayWin(int reward)
     {
         if (winPaid) return;
         winPaid = true;
-        int total = SaveStore.GetInt(StoreKeys.Points1) + SaveStore.GetInt(StoreKeys.Points);
-        SaveStore.SetInt(StoreKeys.Points, total);
+        int total = Rewards.PayWin(reward);
         if (_pointstext != null) _pointstext.text = total.ToString(CultureInfo.InvariantCulture);
     }
-
-    /// <summary>100 points per chase level, but only 100 for level 10; 0 without a row.</summary>
-    public static int ChaseReward(int level) => level == 10 ? 100 : level >= 1 && level <= 9 ? 100 * level : 0;
-
-    /// <summary>100 points per free-drive level, 900 for level 10; 0 without a row.</summary>
-    public static int FreeDriveReward(int level) => level == 10 ? 900 : level >= 1 && level <= 9 ? 100 * level : 0;
 }

@@ -1,3 +1,4 @@
+using Trailbreaker.Content;
 using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;

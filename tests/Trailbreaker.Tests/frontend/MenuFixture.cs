@@ -1,3 +1,4 @@
+using Trailbreaker.Content;
 using Trailbreaker.FrontEnd;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Audio;
@@ -24,8 +25,8 @@ public sealed class MenuFixture : IDisposable
             var manager = new SceneObject("SoundManager");
             manager.AddComponent<AudioSource>().Loop = true;
             var sm = manager.AddComponent<SoundManager>();
-            sm.first_gameplay_sound = SoundClips.MenuMusic();
-            sm.button_sound_clip = SoundClips.Click();
+            sm.first_gameplay_sound = GameSounds.MenuMusic;
+            sm.button_sound_clip = GameSounds.Click;
         });
         World.AddScene("MainMenu", BuildMenu);
         World.AddScene("GunSelection", () => _ = new SceneObject("showroom"));

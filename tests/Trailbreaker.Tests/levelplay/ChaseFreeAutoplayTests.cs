@@ -28,7 +28,7 @@ public class ChaseAutoplayTests
         host.Store.SetInt(StoreKeys.UnlockLevels1, level);
         var result = Autoplay.Run(host.Engine, PlayMode.Chase, level, vehicle: 0, limit: 150);
         Assert.Equal("levelcomplete2", result.Dialog);
-        Assert.Equal(playerscri.ChaseReward(level), result.PointsAfter - result.PointsBefore);
+        Assert.Equal(Rewards.For(PlayMode.Chase, level), result.PointsAfter - result.PointsBefore);
         Assert.Equal(level <= 9 ? level + 1 : level, result.UnlockAfter);
     }
 }
@@ -45,7 +45,7 @@ public class FreeAutoplayTests
         Assert.Equal("levelcomplete3", result.Dialog);
         var (minutes, seconds) = Trailbreaker.LevelPlay.Gameplay.FreeDriveTime(level);
         Assert.True(result.GameSeconds < 60 * (minutes ?? 0) + (seconds ?? 30), $"took {result.GameSeconds} s");
-        Assert.Equal(playerscri.FreeDriveReward(level), result.PointsAfter - result.PointsBefore);
+        Assert.Equal(Rewards.For(PlayMode.Free, level), result.PointsAfter - result.PointsBefore);
         Assert.Equal(level <= 9 ? level + 1 : level, result.UnlockAfter);
     }
 }

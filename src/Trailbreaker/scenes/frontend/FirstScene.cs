@@ -1,3 +1,4 @@
+using Trailbreaker.Content;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
@@ -18,7 +19,7 @@ public static class FirstScene
         var policeObject = new SceneObject("PoliceSource", managerObject.Transform);
         var police = policeObject.AddComponent<AudioSource>();
         police.Loop = true;
-        police.Clip = SoundClips.PoliceSiren();
+        police.Clip = GameSounds.PoliceSiren;
 
         // The loading panels cover every other canvas while they show.
         var canvas = UiKit.Canvas("LoadingCanvas", sortOrder: 100).SceneObject;
@@ -27,14 +28,14 @@ public static class FirstScene
         var splash = LoadingPanels.Splash(canvas.Transform, "splashscreen");
 
         var manager = managerObject.AddComponent<SoundManager>();
-        manager.first_gameplay_sound = SoundClips.MenuMusic();
-        manager.second_gameplay_sound = SoundClips.GameplayMusic();
-        manager.policesiren = SoundClips.PoliceSiren();
-        manager.button_sound_clip = SoundClips.Click();
-        manager.three = SoundClips.Three();
-        manager.two = SoundClips.Two();
-        manager.one = SoundClips.One();
-        manager.go = SoundClips.Go();
+        manager.first_gameplay_sound = GameSounds.MenuMusic;
+        manager.second_gameplay_sound = GameSounds.GameplayMusic;
+        manager.policesiren = GameSounds.PoliceSiren;
+        manager.button_sound_clip = GameSounds.Click;
+        manager.three = GameSounds.Three;
+        manager.two = GameSounds.Two;
+        manager.one = GameSounds.One;
+        manager.go = GameSounds.Go;
         manager._loading = loading;
         manager.dummyloading = dummy;
         manager.splashscreen = splash;

@@ -1,3 +1,4 @@
+using Trailbreaker.Content;
 using System.Numerics;
 using Trailbreaker.Core;
 using Trailbreaker.FrontEnd;
@@ -33,7 +34,7 @@ public static class GunSelectionScene
         var room = canvas.AddComponent<VehicleSelectionController>();
         var own = canvas.AddComponent<AudioSource>();
         own.Volume = 1f;
-        room.ButtonSoundMusic = SoundClips.Click();
+        room.ButtonSoundMusic = GameSounds.Click;
         room.Vehicles_List = records;
         room.VehicleModels = turntable.Transform;
         room.LastIndex = records.Length;

@@ -1,3 +1,4 @@
+using Trailbreaker.Content;
 using System.Numerics;
 using Trailbreaker.FrontEnd;
 using Trailbreaker.Platform.Audio;
@@ -39,7 +40,7 @@ public static class QuickGarageScene
         var canvas = Canvas("Canvas");
         var garage = canvas.AddComponent<vehicle_selection_controller>();
         canvas.AddComponent<AudioSource>();
-        garage.click_button_clip = SoundClips.Click();
+        garage.click_button_clip = GameSounds.Click;
         garage.vehicles = models;
 
         Label(canvas.Transform, "Title", "QUICK GARAGE", Top, new Vector2(0f, 22f), new Vector2(600f, 60f), 48, Ink, bold: true);

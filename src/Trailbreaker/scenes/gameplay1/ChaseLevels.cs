@@ -1,3 +1,4 @@
+using Trailbreaker.Content;
 using System.Numerics;
 using Trailbreaker.Presentation;
 using Trailbreaker.Core;
@@ -68,11 +69,7 @@ public static class ChaseLevels
 
     private static void CourseEnd(SceneObject level, LevelTerrain terrain, SceneObject[] checkpoints)
     {
-        float end = terrain.Path.Length;
-        float width = terrain.Layout.TrackWidth + 10f;
-        var courseEnd = LevelPieces.Volume(Tags.Finish, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
-            new Vector3(width, 10f, 4f), Tags.Finish);
-        LevelLooks.Gate(courseEnd, width, LevelLooks.FinishColor);
+        var courseEnd = LevelPieces.FinishGate(level, terrain, Tags.Finish);
         courseEnd.AddComponent<checkpointends>().checkpoints = checkpoints;
     }
 
@@ -131,7 +128,7 @@ public static class ChaseLevels
         car.AddComponent<PolicePursuit>();
         car.AddComponent<RamBackOff>();
         var siren = car.AddComponent<Trailbreaker.Platform.Audio.AudioSource>();
-        siren.Clip = SoundClips.PoliceSiren();
+        siren.Clip = GameSounds.PoliceSiren;
         siren.Loop = true;
         siren.PlayOnAwake = true;
         siren.Enabled = false;

@@ -24,10 +24,7 @@ public static class FreeLevels
             var terrain = new LevelTerrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
             LevelPieces.Route(level, terrain);
-            float end = terrain.Path.Length;
-            var finish = LevelPieces.Volume(Tags.MyFinish, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
-                new Vector3(layout.TrackWidth + 10f, 10f, 4f), Tags.MyFinish);
-            LevelLooks.Gate(finish, layout.TrackWidth + 10f, LevelLooks.FinishColor);
+            LevelPieces.FinishGate(level, terrain, Tags.MyFinish);
             level.AddComponent<FreeDriveTimer>();
             LevelFurniture.Dress(level, terrain, layout.Features);
         }

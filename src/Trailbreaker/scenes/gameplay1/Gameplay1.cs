@@ -21,7 +21,7 @@ public static class Gameplay1
         var world = new SceneObject("World");
         var context = new LevelBuildContext(LevelCatalog.Shared, world.Transform);
 
-        var (raceLevels, race) = Gameplay1Race.Build(context);
+        var (raceLevels, race) = RaceLevels.Build(context);
         var chase = ChaseLevels.Build(context);
         var free = FreeLevels.Build(context);
 

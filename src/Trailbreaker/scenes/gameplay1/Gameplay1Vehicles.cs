@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Content;
 using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Audio;
@@ -6,7 +7,9 @@ using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.Vehicles;
+using Trailbreaker.Presentation;
 using Trailbreaker.Rules;
+using Trailbreaker.SceneBuilders.Levels;
 
 namespace Trailbreaker.SceneBuilders;
 
@@ -40,18 +43,15 @@ public static class Gameplay1Vehicles
         truck.AddComponent<Playerscrip>();
         truck.AddComponent<RacerInfo>().name = "You";
         var engine = truck.AddComponent<AudioSource>();
-        engine.Clip = EngineClips.Loop();
+        engine.Clip = GameSounds.EngineLoop;
         engine.Loop = true;
-        truck.AddComponent<EngineSound>().source = engine;
+        truck.AddComponent<EngineSound>().Source = engine;
         var standing = new SceneObject("Standing", truck.Transform);
         standing.SetActive(false);
         var hood = truck.Transform.Find("HoodCam")!.SceneObject;
         truck.SetActive(false);
         return (truck, standing, hood);
     }
-
-    /// <summary>How far below the trucks' resting place the yard's surface lies: they settle onto it, not into it.</summary>
-    public const float YardDrop = 1.4f;
 
     /// <summary>
     /// A flat yard under the trucks' resting place, for a load of the scene with no level to
@@ -62,7 +62,7 @@ public static class Gameplay1Vehicles
         const float size = 60f, depth = 2f;
         var material = new Material("yard", Color.FromHex(0x6E7B4F));
         var yard = MeshRenderer.Create("Yard", Primitives.Box(size, depth, size), material, trucks.Parent).SceneObject;
-        yard.Transform.Position = trucks.Position - new Vector3(0f, YardDrop + depth / 2f, 0f);
+        yard.Transform.Position = trucks.Position - new Vector3(0f, LevelPieces.DropHeight + depth / 2f, 0f);
         yard.AddComponent<BoxCollider>().Size = new Vector3(size, depth, size);
         return yard;
     }

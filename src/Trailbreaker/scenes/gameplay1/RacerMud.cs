@@ -1,3 +1,4 @@
+using Trailbreaker.Content;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
@@ -11,9 +12,6 @@ namespace Trailbreaker.SceneBuilders;
 /// </summary>
 public static class RacerMud
 {
-    private static readonly Color Mud = Color.FromHex(0x4A3520);
-    private static readonly ProcessField<Texture?> cache = new();
-
     public static MuddyTextureSwap? Wire(SceneObject vehicle)
     {
         MuddyTextureSwap? swap = vehicle.Tag switch
@@ -31,23 +29,8 @@ public static class RacerMud
         for (int i = 0; i < MuddyTextureSwap.Parts; i++)
         {
             swap._mesh[i] = parts[i];
-            swap._texture[i] = MuddyOf(parts[i].SharedMaterial);
+            swap._texture[i] = MudPaint.For(parts[i].SharedMaterial);
         }
         return swap;
-    }
-
-    /// <summary>The muddy texture for a material: its own texture splashed, or a splashed white one.</summary>
-    private static Texture MuddyOf(Material? material)
-    {
-        if (material?.MainTexture is { } own) return ProceduralTextures.Muddy(own, Mud);
-        // The texture multiplies the material's colour, so the clean part of it is white.
-        return cache.Value ??= ProceduralTextures.Muddy(White64(), Mud);
-    }
-
-    private static Texture White64()
-    {
-        var pixels = new byte[64 * 64 * 4];
-        Array.Fill(pixels, (byte)255);
-        return new Texture("paint", 64, 64, pixels);
     }
 }

@@ -91,6 +91,25 @@ public static class LevelPieces
         return volume;
     }
 
+    /// <summary>How much wider than the track a finish gate stands, so a truck on the verge still crosses it.</summary>
+    public const float FinishGateMargin = 10f;
+    /// <summary>The finish volume's height and its depth along the track, in metres.</summary>
+    public const float FinishGateHeight = 10f, FinishGateDepth = 4f;
+
+    /// <summary>
+    /// The finish at the track's end: a trigger volume named and tagged <paramref name="tag"/>
+    /// ("Finish1" race, "Finish" chase course end, "MyFinish" free drive) under its gate.
+    /// </summary>
+    public static SceneObject FinishGate(SceneObject level, LevelTerrain terrain, string tag)
+    {
+        float end = terrain.Path.Length;
+        float width = terrain.Layout.TrackWidth + FinishGateMargin;
+        var finish = Volume(tag, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
+            new Vector3(width, FinishGateHeight, FinishGateDepth), tag);
+        LevelLooks.Gate(finish, width, LevelLooks.FinishColor);
+        return finish;
+    }
+
     /// <summary>Spots beside and behind the track's end where arriving rivals are parked.</summary>
     public static SceneObject[] ParkingSpots(SceneObject level, LevelTerrain terrain)
     {

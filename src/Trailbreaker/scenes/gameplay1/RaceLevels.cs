@@ -1,4 +1,3 @@
-using System.Numerics;
 using Trailbreaker.Core;
 using Trailbreaker.Rules;
 using Trailbreaker.SceneBuilders.Levels;
@@ -6,8 +5,11 @@ using Trailbreaker.Platform.Engine;
 
 namespace Trailbreaker.SceneBuilders;
 
-/// <summary>The ten checkpoint-race levels of the gameplay scene.</summary>
-public static class Gameplay1Race
+/// <summary>
+/// The ten checkpoint-race levels: a checkpoint chain to the finish tagged "Finish1", whose
+/// judge and ranking board decide the race, and the spots where arriving rivals are parked.
+/// </summary>
+public static class RaceLevels
 {
     /// <summary>One built race level: what the rivals, the HUD and the dialogs are wired to.</summary>
     public sealed class RaceLevel
@@ -38,10 +40,7 @@ public static class Gameplay1Race
         var level = LevelPieces.Level("Level" + layout.Level, container.Transform, terrain);
         var route = LevelPieces.Route(level, terrain);
         var checkpoints = LevelPieces.CheckpointChain(level, terrain, layout.Checkpoints, layout.TrackWidth);
-        float end = terrain.Path.Length;
-        var finish = LevelPieces.Volume(Tags.Finish1, level.Transform, terrain.TrackPoint(end), terrain.Path.DirectionAt(end),
-            new Vector3(layout.TrackWidth + 10f, 10f, 4f), Tags.Finish1);
-        LevelLooks.Gate(finish, layout.TrackWidth + 10f, LevelLooks.FinishColor);
+        var finish = LevelPieces.FinishGate(level, terrain, Tags.Finish1);
         var parking = LevelPieces.ParkingSpots(level, terrain);
         var judge = finish.AddComponent<checkending>();
         judge._transformpos = parking;

@@ -1,6 +1,6 @@
 using Trailbreaker.Platform.Audio;
 
-namespace Trailbreaker.Presentation;
+namespace Trailbreaker.Content;
 
 /// <summary>
 /// The start-light voices, spoken by formant synthesis: each word is its consonant (a noise

@@ -1,6 +1,6 @@
 using Trailbreaker.Platform.Audio;
 
-namespace Trailbreaker.Presentation;
+namespace Trailbreaker.Content;
 
 /// <summary>
 /// Every sound of the game, synthesised once per process when first asked for: the menu and
@@ -29,7 +29,7 @@ public static class GameSounds
     public static AudioClip Two => two.Value;
     public static AudioClip One => one.Value;
     public static AudioClip Go => go.Value;
-    /// <summary>Engine at idle revs, a seamless loop; raise the source's pitch with the revs (see <see cref="EngineSound"/>).</summary>
+    /// <summary>Engine at idle revs, a seamless loop; raise the source's pitch with the revs (the trucks' engine sound does).</summary>
     public static AudioClip EngineLoop => engine.Value;
 
     // Notes are (beat, length in beats, MIDI note).
