@@ -19,7 +19,12 @@ public sealed class TurningTruckArt : Behaviour
     public float PixelsPerMetre = 50f;
     public float Angle = 30f;
 
+    private static readonly Color HeadLamp = Color.FromHex(0xFFE9A8);
+    private static readonly Color TailLamp = Color.FromHex(0xE0302A);
+
     private RectTransform body = null!, roof = null!, cab = null!, glass = null!, bumper = null!;
+    private readonly RectTransform[] lamps = new RectTransform[2];
+    private readonly Image[] lampImages = new Image[2];
     private readonly RectTransform[] farWheels = new RectTransform[3];
     private readonly RectTransform[] nearWheels = new RectTransform[3];
 
@@ -45,6 +50,11 @@ public sealed class TurningTruckArt : Behaviour
         art.glass = Shape(stage.Transform, "Glass", Color.FromHex(0x1B2A40), Vector2.Zero, Vector2.Zero);
         art.glass.GetComponent<Image>()!.GradientBottom = Color.FromHex(0x4F7AA8);
         art.bumper = Shape(stage.Transform, "Bumper", spec.Trim, Vector2.Zero, Vector2.Zero);
+        for (int i = 0; i < 2; i++)
+        {
+            art.lamps[i] = Shape(stage.Transform, "Lamp" + i, HeadLamp, Vector2.Zero, Vector2.Zero);
+            art.lampImages[i] = art.lamps[i].SceneObject.GetComponent<Image>()!;
+        }
         for (int i = 0; i < axles; i++) art.nearWheels[i] = Wheel(stage.Transform, "NearWheel" + i, 1f);
         art.Place();
         return art;
@@ -85,10 +95,18 @@ public sealed class TurningTruckArt : Behaviour
         Set(cab, new Vector2(cabX, cabY), new Vector2(cabWide, cabHigh));
         Set(glass, new Vector2(cabX, cabY - cabHigh * 0.05f), new Vector2(cabWide * 0.82f, cabHigh * 0.55f));
 
-        // Bumper at the end that faces the viewer most.
-        float front = c >= 0 ? 1f : -1f;
-        Set(bumper, new Vector2(front * (length * 0.5f * ac) * m * 0.92f, bodyY + bodyHigh * 0.38f),
-            new Vector2(MathF.Max(6f, width * asn * m * 0.9f), bodyHigh * 0.22f));
+        // The end facing the viewer carries the bumper and its lamps: head lamps at the front, tail lamps at the back.
+        float end = s >= 0 ? 1f : -1f;
+        float endX = end * length * 0.5f * c * m;
+        float face = width * asn * m;
+        Set(bumper, new Vector2(endX, bodyY + bodyHigh * 0.36f), new Vector2(MathF.Max(6f, face * 0.95f), bodyHigh * 0.24f));
+        for (int i = 0; i < 2; i++)
+        {
+            float across = (i == 0 ? 0.34f : -0.34f) * width;
+            float lampX = endX - across * s * m;
+            Set(lamps[i], new Vector2(lampX, bodyY - bodyHigh * 0.08f), new Vector2(MathF.Max(3f, face * 0.16f), bodyHigh * 0.2f));
+            lampImages[i].Color = (end > 0 ? HeadLamp : TailLamp).WithAlpha(Math.Clamp((asn - 0.12f) * 4f, 0f, 1f));
+        }
 
         // Wheels: the side nearer the viewer in front of the body, the other behind it.
         int axles = spec.SixWheels ? 3 : 2;
@@ -157,6 +175,17 @@ public sealed class TurningTruckArt : Behaviour
         image.GradientBottom = Color.FromHex(0x0C0C0C);
         image.OutlineColor = Color.FromHex(0x6B6B6B).WithAlpha(0.8f * shade);
         image.OutlineWidth = 3f;
+        // The hub follows the wheel's squash through its anchors.
+        var hub = new SceneObject("Hub", rt.Transform).AddComponent<RectTransform>();
+        hub.AnchorMin = new Vector2(0.32f, 0.32f);
+        hub.AnchorMax = new Vector2(0.68f, 0.68f);
+        hub.SizeDelta = Vector2.Zero;
+        var hubImage = hub.SceneObject.AddComponent<Image>();
+        hubImage.Shape = ImageShape.RoundedRectangle;
+        hubImage.CornerRadius = 40f;
+        hubImage.Color = Color.Lerp(Color.Black, Color.FromHex(0xB8BEC8), shade);
+        hubImage.GradientBottom = Color.Lerp(Color.Black, Color.FromHex(0x6E7480), shade);
+        hubImage.RaycastTarget = false;
         return rt;
     }
 }
