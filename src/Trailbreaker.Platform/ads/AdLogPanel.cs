@@ -14,9 +14,11 @@ internal sealed class AdLogPanel
 {
     public const string PanelName = "AdServiceLog";
     private const int ShownLines = 8;
+    private const float LineHeight = 24f;
 
     private SceneObject? root;
     private Text? text;
+    private RectTransform? box;
     private int shownVersion = -1;
     private readonly StringBuilder builder = new();
 
@@ -34,8 +36,10 @@ internal sealed class AdLogPanel
         var lines = AdService.Log;
         builder.Clear();
         builder.Append("Ad service log");
-        for (int i = Math.Max(0, lines.Count - ShownLines); i < lines.Count; i++) builder.Append('\n').Append(lines[i]);
+        int first = Math.Max(0, lines.Count - ShownLines);
+        for (int i = first; i < lines.Count; i++) builder.Append('\n').Append(lines[i]);
         text!.text = builder.ToString();
+        box!.SizeDelta = new Vector2(box.SizeDelta.X, 20f + LineHeight * (1 + lines.Count - first));
     }
 
     private void Build()
@@ -44,10 +48,11 @@ internal sealed class AdLogPanel
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortOrder = 30001;
         SceneObject.KeepAcrossLoads(root);
-        var box = AdWidgets.Image(root.Transform, PanelName, Color.FromHex(0x000000, 0.62f), new Vector2(12, 12), new Vector2(520, 236),
+        var image = AdWidgets.Image(root.Transform, PanelName, Color.FromHex(0x000000, 0.62f), new Vector2(12, 12), new Vector2(520, 44),
             anchor: Vector2.Zero, radius: 8);
-        box.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
-        text = AdWidgets.Label(box.Transform, "Lines", "", new Vector2(12, 8), new Vector2(496, 220), 17, TextAlign.UpperLeft,
+        box = image.GetComponent<RectTransform>()!;
+        box.Pivot = Vector2.Zero;
+        text = AdWidgets.Label(image.Transform, "Lines", "", new Vector2(12, 8), new Vector2(496, 220), 17, TextAlign.UpperLeft,
             Color.FromHex(0xB8F5C0), anchor: Vector2.Zero, pivot: Vector2.Zero);
         text.Wrap = false;
     }

@@ -31,5 +31,6 @@ public static class LoadingScene
             new Vector2(0f, -40f), new Vector2(1000f, 34f), 22, Muted);
         var timeline = canvas.AddComponent<LoadingSceneTimeline>();
         timeline.screen = screen;
+        new SceneObject("SampleAds").AddComponent<Services.SampleAds>();
     }
 }
