@@ -12,9 +12,10 @@ namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
 /// The main menu's advert parts. On the main panel: the experience card under the points badge
-/// (XP and level, and a rewarded video for 1000 XP) and the "adverts off" switch. On the canvas,
-/// below the dialogs built after it: the consent card in the right column between the experience
-/// card and the quick-drive card, shown at every start until the player answers, and the rating
+/// (XP and level, and a rewarded video for 1000 XP); the "adverts off" switch is a row of the
+/// options panel (<see cref="AdvertOptions"/>). On the canvas,
+/// below the dialogs built after it: the consent card in the right column under the quick-drive
+/// card, shown at every start until the player answers, and the rating
 /// card at the bottom, which appears once the player has won a few levels (never on the first
 /// screen of a new game).
 /// </summary>
@@ -27,7 +28,6 @@ public static class MainMenuAds
     {
         var panel = menu._fire!.Transform;
         ExperienceCard(panel);
-        AdvertsOff(panel);
         ConsentCard(canvas);
         RatingCard(canvas);
     }
@@ -45,23 +45,17 @@ public static class MainMenuAds
             reward.ShowRewardedVideo, UiStyle.Success, 21);
     }
 
-    private static void AdvertsOff(Transform panel)
-    {
-        var toggle = UiKit.Toggle(panel, "AdvertsOff", "Adverts off", false, new Vector2(24f + 110f, -44f), 220f, anchor: BottomLeft);
-        toggle.SceneObject.AddComponent<AdvertsOffToggle>().toggle = toggle;
-    }
-
     private static void ConsentCard(Transform canvas)
     {
         var holder = new SceneObject("ConsentPrompt", canvas);
         var privacy = holder.AddComponent<m_Privacy>();
-        var card = Place(holder.Transform, "privacyPannel", TopRight, new Vector2(-40f, 216f), new Vector2(300f, 124f));
+        var card = Place(holder.Transform, "privacyPannel", new Vector2(1f, 0.5f), new Vector2(-40f, 185f), new Vector2(300f, 150f));
         var box = Box(card, Card, 20f);
         box.OutlineColor = Primary;
         box.OutlineWidth = 2f;
-        Label(card.Transform, "Title", "Adverts", Top, new Vector2(0f, 6f), new Vector2(270f, 26f), 20, Gold, bold: true);
-        Label(card.Transform, "Question", "May our adverts follow your progress in the game?", Top, new Vector2(0f, 30f),
-            new Vector2(276f, 40f), 16, Ink);
+        Label(card.Transform, "Title", "Adverts", Top, new Vector2(0f, 8f), new Vector2(270f, 28f), 21, Gold, bold: true);
+        Label(card.Transform, "Question", "Our adverts show the game's own trucks and modes. May they follow your progress?", Top,
+            new Vector2(0f, 36f), new Vector2(276f, 56f), 16, Ink);
         Button(card.Transform, "consetnsTrue", "Yes", BottomLeft, new Vector2(14f, -10f), new Vector2(128f, 42f), privacy.consetnsTrue, UiStyle.Primary, 20);
         Button(card.Transform, "consetnsFalse", "No thanks", BottomRight, new Vector2(-14f, -10f), new Vector2(128f, 42f), privacy.consetnsFalse, UiStyle.Secondary, 20);
         privacy.privacyPannel = card;
