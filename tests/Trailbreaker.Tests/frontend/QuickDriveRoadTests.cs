@@ -89,4 +89,33 @@ public class QuickDriveRoadTests : IDisposable
         Assert.True(gameplay.levels3!.Transform.GetChild(level - 1).SceneObject.ActiveSelf);
         Assert.Same(gameplay.vehicles[5], gameplay.PlayerVehicle);
     }
+
+    [Fact]
+    public void From_a_fresh_store_ten_watched_clips_buy_the_second_truck_which_is_then_driven()
+    {
+        host.Store.SetInt(StoreKeys.PrivacyPolicy, 1);
+        host.Store.SetInt(StoreKeys.dlgcheck, 2);
+        host.Load(SceneNames.MainMenu);
+        host.StepFrames(2);
+        Press("OnQuickDrive");
+        Assert.True(host.StepUntil(() => Scene == SceneNames.QuickGarage, 2.0), "the quick garage did not open");
+        host.StepFrames(2);
+        for (int clip = 1; clip <= 10; clip++)
+        {
+            Press("WatchClipForPoints");
+            host.StepFrames(310); // a clip is 5 s of real time; it holds game time while it plays
+            Assert.Equal(200 * clip, host.Store.GetInt(StoreKeys.Points));
+        }
+        Press("onNextVehicle");
+        Press("onPlay");
+        Press("onYes");
+        Assert.Equal(0, host.Store.GetInt(StoreKeys.Points));
+        Assert.Equal("0", host.FindFirst<vehicle_selection_controller>()!.coins!.text);
+        Press("onPlay");
+        host.StepFrames(2);
+        Assert.Equal(SceneNames.Gameplay1, Scene);
+        var gameplay = host.FindFirst<Gameplay>()!;
+        Assert.Same(gameplay.vehicles[1], gameplay.PlayerVehicle);
+        Assert.True(gameplay.levels3!.Transform.GetChild(0).SceneObject.ActiveSelf);
+    }
 }

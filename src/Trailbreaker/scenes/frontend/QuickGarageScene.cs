@@ -44,7 +44,7 @@ public static class QuickGarageScene
         garage.vehicles = models;
 
         Label(canvas.Transform, "Title", "QUICK GARAGE", Top, new Vector2(0f, 22f), new Vector2(600f, 60f), 48, Ink, bold: true);
-        Label(canvas.Transform, "Subtitle", "Pick a truck and head straight out for a free drive", Top, new Vector2(0f, 80f), new Vector2(800f, 30f), 22, Muted);
+        Label(canvas.Transform, "Subtitle", "Pick a truck and head straight out for a free drive", Top, new Vector2(0f, 80f), new Vector2(800f, 30f), 22, Ink);
         Button(canvas.Transform, "onBack", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(160f, 56f), garage.onBack);
         garage.coins = PointsBadge(canvas.Transform);
 
