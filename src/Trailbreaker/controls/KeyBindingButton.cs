@@ -89,6 +89,11 @@ public sealed class KeyBindingButton : Behaviour
             Say($"{KeyBindingTable.Label(action)} has no {(slot == BindingSlot.Pad ? "pad button" : "key")} there now");
             return;
         }
+        if (key == KeyBindingTable.FullScreenKey)
+        {
+            Say($"{KeyNames.Display(key)} is the full-screen key; pick another");
+            return;
+        }
         if (!KeyBindingTable.Fits(slot, key))
         {
             Say(slot == BindingSlot.Pad ? "That column takes gamepad buttons" : "That column takes keys; gamepad buttons go in the pad column");

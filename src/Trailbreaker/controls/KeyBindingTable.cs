@@ -49,6 +49,13 @@ public static class KeyBindingTable
     /// <summary>The store key of one binding: "Bind" + action + slot, e.g. "BindGasKey", "BindGasAltKey", "BindGasPad".</summary>
     public static string StoreKey(DrivingAction action, BindingSlot slot) => "Bind" + action + slot;
 
-    /// <summary>Whether a key may go into the slot: keyboard keys into the key slots, gamepad buttons into the pad slot.</summary>
-    public static bool Fits(BindingSlot slot, KeyCode key) => key == KeyCode.None || KeyNames.IsGamepad(key) == (slot == BindingSlot.Pad);
+    /// <summary>The window's full-screen key, which no action may take.</summary>
+    public const KeyCode FullScreenKey = KeyCode.F11;
+
+    /// <summary>
+    /// Whether a key may go into the slot: keyboard keys into the key slots, gamepad buttons into
+    /// the pad slot, and never the full-screen key.
+    /// </summary>
+    public static bool Fits(BindingSlot slot, KeyCode key)
+        => key == KeyCode.None || (key != FullScreenKey && KeyNames.IsGamepad(key) == (slot == BindingSlot.Pad));
 }

@@ -117,6 +117,7 @@ public class KeyBindingsTests
     [Theory]
     [InlineData(BindingSlot.Pad, KeyCode.Q)]
     [InlineData(BindingSlot.Key, KeyCode.GamepadA)]
+    [InlineData(BindingSlot.AltKey, KeyCode.F11)] // the window's full-screen key
     public void A_key_that_does_not_fit_the_slot_is_refused(BindingSlot slot, KeyCode key)
     {
         using var host = new GameHost();
