@@ -65,6 +65,18 @@ public class OptionsInPlayTests : IDisposable
     }
 
     [Fact]
+    public void Esc_resumes_the_level_from_the_open_options_and_takes_the_panel_away_with_the_pause_dialog()
+    {
+        StartAndOpenOptions(PlayMode.Race, 1);
+        Trailbreaker.Platform.Input.TouchInput.State.Hold(Trailbreaker.Platform.Input.KeyCode.Escape);
+        stage.Host.Frame();
+        Trailbreaker.Platform.Input.TouchInput.State.Release(Trailbreaker.Platform.Input.KeyCode.Escape);
+        stage.Host.StepFrames(2);
+        Assert.False(stage.Shown("PauseDialog"));
+        Assert.False(stage.Shown("PanelOptions"));
+    }
+
+    [Fact]
     public void The_sensitivity_sets_how_fast_the_trucks_steering_follows_the_keys()
     {
         float SteerAfter(float sensitivity, double seconds)

@@ -21,6 +21,7 @@ public static class Gameplay1Settings
         OptionsExtras.AddTo(panel);
 
         var holder = OptionsBinding.Holder(panel, widgets, out var menu);
+        menu.shownOver = g.PauseDialog;
         var sdk = holder.AddComponent<PauseMenuSdk>();
         OptionsBinding.Bind(sdk, panel, widgets);
         holder.AddComponent<SteeringSensitivity>().gameplay = g;
