@@ -8,7 +8,7 @@ namespace Trailbreaker.Bench;
 /// The drawing benchmark (`draw`): the 3D showcase valley at 1280x720 on a quality level (the default
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
 /// frames per second as the median and the 1% low. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N] [--set KEY=N]] [--screenshot out.png] [--breakdown]
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown]
 /// </summary>
 public static class DrawBench
 {
@@ -49,10 +49,13 @@ public static class DrawBench
                 }
                 // The level's settings object applies the stored quality when the scene starts.
                 engine.Store.SetInt("QualitySettingsS", quality);
-                // Any other store value: --set KEY=N (whole numbers only).
+                // Any other store value: --set KEY=N, or KEY=s:TEXT for a text (ShadowsS=s:Trye, fogs=s:FogTrue).
                 for (int i = 0; i + 1 < args.Length; i++)
-                    if (args[i] == "--set" && args[i + 1].Split('=') is [var key, var value] && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-                        engine.Store.SetInt(key, n);
+                {
+                    if (args[i] != "--set" || args[i + 1].Split('=', 2) is not [var key, var value]) continue;
+                    if (value.StartsWith("s:", StringComparison.Ordinal)) engine.Store.SetString(key, value[2..]);
+                    else if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) engine.Store.SetInt(key, n);
+                }
             }
             if (gameScene == null) engine.Scenes.Register(Showcase.SceneName, () =>
             {
