@@ -106,6 +106,25 @@ public class LevelWeatherTests : IDisposable
         Assert.Equal("RainTrue", stage.Store.GetString("rain"));
     }
 
+    [Theory]
+    [InlineData(PlayMode.Chase, 2)]
+    [InlineData(PlayMode.Free, 5)]
+    public void Stored_rain_falls_in_every_mode_and_leaves_no_trace_in_the_next_scene(PlayMode mode, int level)
+    {
+        stage.Start(mode, level, before: s => s.SetString("rain", "RainTrue"));
+        stage.Host.StepFrames(2);
+        var effect = ActiveRainManager().GetComponent<EnableRandomObjRain>()!.rainOnOff!;
+        Assert.True(effect.ActiveInHierarchy);
+        Assert.EndsWith("(rain)", RenderSettings.Skybox!.Name);
+        float rainyAmbient = RenderSettings.AmbientIntensity;
+
+        stage.Store.SetInt(StoreKeys.dlgcheck, 2);
+        stage.Host.Load(SceneNames.MainMenu);
+        stage.Host.StepFrames(2);
+        Assert.True(RenderSettings.AmbientIntensity > rainyAmbient);
+        Assert.DoesNotContain("(rain)", RenderSettings.Skybox!.Name);
+    }
+
     [Fact]
     public void Fog_switched_on_in_the_main_menu_starts_the_level_with_fog_in_the_levels_own_look()
     {
