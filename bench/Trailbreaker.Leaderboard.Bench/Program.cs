@@ -30,7 +30,13 @@ foreach (var (name, settings) in backends)
     results.Add(($"set, {name}", await LoadRun.RunAsync(server.Address, "/core.php", LoadRun.Set, clients, seconds, MaxRequests)));
 }
 
-double bareRate = results[0].Result.RequestsPerSecond;
+// The floor again at the end: the first run also pays for warming the process up, and the
+// machine's load drifts; the ratio is to the better of the two.
+await using (var bare = await BareEndpoint.StartAsync())
+{
+    results.Add(("bare constant, again", await LoadRun.RunAsync(bare.Address, "/const", _ => LoadRun.Get(10), clients, seconds, MaxRequests)));
+}
+double bareRate = Math.Max(results[0].Result.RequestsPerSecond, results[^1].Result.RequestsPerSecond);
 Console.WriteLine($"Leaderboard load on loopback: {clients} clients, {seconds:0.#} s per scenario, {Environment.ProcessorCount} cores");
 Console.WriteLine("| scenario | requests | req/s | x bare | p50 ms | p99 ms | errors |");
 Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");

@@ -14,7 +14,7 @@ namespace Trailbreaker.Leaderboard;
 /// level for that name and answers "success", or a short reason when it did not count. Requests
 /// the service cannot read get a 4xx status and the reason as plain text.
 /// </summary>
-public sealed class CoreEndpoint(IScoreStore store, LeaderboardGuards guards, IOptions<LeaderboardOptions> options,
+public sealed class CoreEndpoint(IScoreStore store, LeaderboardGuards guards, BoardCache cache, IOptions<LeaderboardOptions> options,
     TimeProvider clock, ILogger<CoreEndpoint> log)
 {
     public const int MinAmount = 1;
@@ -47,8 +47,12 @@ public sealed class CoreEndpoint(IScoreStore store, LeaderboardGuards guards, IO
     {
         if (!int.TryParse(Single(form, "amount"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int amount))
             return Reply("amount must be a whole number", StatusCodes.Status400BadRequest);
-        var rows = await store.TopAsync(Math.Clamp(amount, MinAmount, MaxAmount), cancel);
-        return Reply(FormatBoard(rows));
+        amount = Math.Clamp(amount, MinAmount, MaxAmount);
+        if (cache.TryGet(amount, out string cached)) return Reply(cached);
+        long readAt = cache.Version;
+        string reply = FormatBoard(await store.TopAsync(amount, cancel));
+        cache.Put(amount, reply, readAt);
+        return Reply(reply);
     }
 
     private async Task<IResult> SetAsync(IFormCollection form, string client, CancellationToken cancel)
@@ -61,6 +65,7 @@ public sealed class CoreEndpoint(IScoreStore store, LeaderboardGuards guards, IO
         var cooldown = TimeSpan.FromSeconds(options.Value.NameCooldownSeconds);
         if (!await store.CountWinAsync(name!, clock.GetUtcNow(), cooldown, cancel))
             return Reply($"too soon: one win per {options.Value.NameCooldownSeconds:0.#} s");
+        cache.Invalidate();
         log.LogInformation("Counted a win for {Name}", name);
         return Reply("success");
     }

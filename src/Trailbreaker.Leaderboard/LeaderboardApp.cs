@@ -39,6 +39,7 @@ public static class LeaderboardApp
         services.Configure<LeaderboardOptions>(builder.Configuration.GetSection(LeaderboardOptions.Section));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<LeaderboardGuards>();
+        services.AddSingleton<BoardCache>();
         services.AddSingleton<CoreEndpoint>();
         services.AddSingleton<IScoreStore>(provider => CreateStore(provider.GetRequiredService<IConfiguration>(),
             provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value, provider.GetRequiredService<ILogger<SqlScoreStore>>()));

@@ -22,6 +22,9 @@ public sealed class LeaderboardOptions
     /// <summary>A name's wins count at most once in this many seconds (no level is won faster).</summary>
     public double NameCooldownSeconds { get; set; } = 15;
 
+    /// <summary>How long an instance reuses a fetch reply; a win counted by another instance shows after at most this.</summary>
+    public double BoardCacheSeconds { get; set; } = 1;
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBytes { get; set; } = 2048;
 

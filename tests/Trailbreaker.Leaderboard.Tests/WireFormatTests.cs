@@ -84,6 +84,22 @@ public sealed class WireFormatTests
         Assert.Equal(400, (await server.PostAsync("/core.php", ("action", "get"))).Status);
     }
 
+    [Theory, MemberData(nameof(Backends))]
+    public async Task A_win_shows_at_once_here_and_within_the_cache_time_from_elsewhere(string backend)
+    {
+        using var server = new BoardServer(backend);
+        Assert.Equal("success;", (await server.GetAsync("10")).Text);
+        await server.SetAsync("anna");
+        Assert.Equal("success;1-anna-1;", (await server.GetAsync("10")).Text);
+
+        // A win counted by another instance on the same database.
+        await server.Store.CountWinAsync("ben", server.Clock.GetUtcNow().AddSeconds(-1), TimeSpan.Zero);
+        server.Clock.Advance(TimeSpan.FromSeconds(0.9));
+        Assert.Equal("success;1-anna-1;", (await server.GetAsync("10")).Text);
+        server.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.Equal("success;1-ben-1;2-anna-1;", (await server.GetAsync("10")).Text);
+    }
+
     [Fact]
     public async Task Replies_are_not_forms_but_plain_text()
     {
