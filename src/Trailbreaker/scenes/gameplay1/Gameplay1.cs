@@ -67,6 +67,12 @@ public static class Gameplay1
         camera.AddComponent<Camera>().FarClip = 900f;
         camera.AddComponent<FollowCamera>();
         PlayCameras.AddOrbit(camera);
+        if (!selection.HasMode)
+        {
+            // No start step puts the camera behind a truck, so it overlooks the yard instead.
+            camera.Transform.Position = trucks.Transform.Position + new System.Numerics.Vector3(7f, 3.5f, 9f);
+            camera.Transform.LookAt(trucks.Transform.Position);
+        }
 
         var controllerObject = new SceneObject("Gameplay");
         var gameplay = controllerObject.AddComponent<Gameplay>();
