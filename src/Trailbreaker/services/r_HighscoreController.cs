@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using System.Globalization;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Web;
@@ -16,15 +17,11 @@ public delegate void RecievedHighscoreHandler(string _username, int _score);
 /// </summary>
 public sealed class r_HighscoreController : Behaviour
 {
-    private static readonly ProcessField<r_HighscoreController?> current = new();
+    private static readonly NewestInstance<r_HighscoreController> current = new();
     private static readonly ProcessField<RecievedHighscoreHandler?> received = new();
 
     /// <summary>The current controller.</summary>
-    public static r_HighscoreController? instance
-    {
-        get => current.Value;
-        private set => current.Value = value;
-    }
+    public static r_HighscoreController? instance => current.Value;
 
     /// <summary>Raised once per received entry; views subscribe and are never unsubscribed.</summary>
     public static event RecievedHighscoreHandler? m_RecievedHighscore
@@ -42,17 +39,9 @@ public sealed class r_HighscoreController : Behaviour
     /// <summary>How long a post may wait for its answer.</summary>
     public float m_TimeoutSeconds = (float)FormPost.DefaultTimeout.TotalSeconds;
 
-    protected override void Awake()
-    {
-        var older = instance;
-        if (older != null && older != this && !older.IsDestroyed) SceneObject.Destroy(older.SceneObject);
-        instance = this;
-    }
+    protected override void Awake() => current.TakeOver(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => current.Leave(this);
 
     /// <summary>Fetches the first <paramref name="_top_Value"/> entries; <paramref name="_clean"/> empties the main view first.</summary>
     public void GetHighScores(int _top_Value, bool _clean) => StartSequence(Fetch(_top_Value, _clean));

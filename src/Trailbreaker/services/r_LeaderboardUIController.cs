@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
 
 namespace Trailbreaker.Services;
@@ -9,13 +10,9 @@ namespace Trailbreaker.Services;
 /// </summary>
 public sealed class r_LeaderboardUIController : Behaviour
 {
-    private static readonly ProcessField<r_LeaderboardUIController?> current = new();
+    private static readonly NewestInstance<r_LeaderboardUIController> current = new();
 
-    public static r_LeaderboardUIController? instance
-    {
-        get => current.Value;
-        private set => current.Value = value;
-    }
+    public static r_LeaderboardUIController? instance => current.Value;
 
     public bool displayFirst10OnStart;
     /// <summary>The rows' container; its first child is the header, never removed.</summary>
@@ -23,17 +20,9 @@ public sealed class r_LeaderboardUIController : Behaviour
     /// <summary>The row template (switched off), carrying an <see cref="r_StatsItem"/>.</summary>
     public SceneObject? m_ItemPrefab;
 
-    protected override void Awake()
-    {
-        var older = instance;
-        if (older != null && older != this && !older.IsDestroyed) SceneObject.Destroy(older.SceneObject);
-        instance = this;
-    }
+    protected override void Awake() => current.TakeOver(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => current.Leave(this);
 
     protected override void Start()
     {

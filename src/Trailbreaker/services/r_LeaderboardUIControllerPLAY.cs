@@ -1,3 +1,4 @@
+using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
 
@@ -10,30 +11,18 @@ namespace Trailbreaker.Services;
 /// </summary>
 public sealed class r_LeaderboardUIControllerPLAY : Behaviour
 {
-    private static readonly ProcessField<r_LeaderboardUIControllerPLAY?> current = new();
+    private static readonly NewestInstance<r_LeaderboardUIControllerPLAY> current = new();
 
-    public static r_LeaderboardUIControllerPLAY? instance
-    {
-        get => current.Value;
-        private set => current.Value = value;
-    }
+    public static r_LeaderboardUIControllerPLAY? instance => current.Value;
 
     public bool displayFirst10OnStart;
     public Transform? m_Content;
     public SceneObject? m_ItemPrefabPLAY;
     public Text? m_LocalWinsText;
 
-    protected override void Awake()
-    {
-        var older = instance;
-        if (older != null && older != this && !older.IsDestroyed) SceneObject.Destroy(older.SceneObject);
-        instance = this;
-    }
+    protected override void Awake() => current.TakeOver(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => current.Leave(this);
 
     protected override void Start()
     {
