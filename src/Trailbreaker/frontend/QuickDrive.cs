@@ -33,7 +33,7 @@ public sealed class QuickDrive : Behaviour
             SaveStore.SetInt(PlaySelection.UnlockKey(PlayMode.Free), 1);
             return 1;
         }
-        return Math.Min(unlocked, 10);
+        return Math.Min(unlocked, PlaySelection.LastLevel);
     }
 
     // The same two panels and waits as the mode buttons on their way to the showroom.

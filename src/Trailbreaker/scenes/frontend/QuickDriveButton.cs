@@ -15,7 +15,7 @@ public static class QuickDriveButton
         road.loading = menu.loading;
         road.dummyloading = menu.dummyloading;
         var panel = menu._fire!.Transform;
-        var button = Button(panel, "OnQuickDrive", "QUICK DRIVE", new Vector2(1f, 0.5f), new Vector2(-40f, 40f), new Vector2(300f, 110f),
+        var button = Button(panel, "OnQuickDrive", "Quick drive", new Vector2(1f, 0.5f), new Vector2(-40f, 40f), new Vector2(300f, 110f),
             road.OnQuickDrive, UiStyle.Success, 32);
         var label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!;
         label.Stretch(12, 12, 12, 44);
