@@ -1,6 +1,7 @@
 using Trailbreaker.Core;
 using Trailbreaker.FrontEnd;
 using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.UI;
 using Trailbreaker.Tests.Support;
 
 namespace Trailbreaker.Tests.FrontEnd;
@@ -270,9 +271,16 @@ public class QuickGarageTests : IDisposable
         Open();
         Press("onBack");
         Assert.True(Shown("loading_dialog"));
-        host.StepSeconds(1.95);
+        var bar = host.Find("loading_dialog")!.GetComponentInChildren<FillSweep>()!;
+        host.StepSeconds(1.0);
+        Assert.True(bar.Enabled);
+        Assert.InRange(bar.Target!.FillAmount, 0.5f, 0.94f);
+        // Nearly full, the bar's sweep is stopped and it is held full until the menu loads.
+        host.StepSeconds(0.95);
         Assert.Equal(SceneNames.QuickGarage, Scene);
         Assert.True(Shown("loading_dialog"));
+        Assert.False(bar.Enabled);
+        Assert.Equal(1f, bar.Target!.FillAmount);
         host.StepSeconds(0.1);
         Assert.Equal(SceneNames.MainMenu, Scene);
     }
