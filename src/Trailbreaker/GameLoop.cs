@@ -45,29 +45,3 @@ internal static class GameLoop
 
     public static string NoWindowMessage(string reason) => $"trailbreaker: cannot open the window: {reason} (--headless runs without one)";
 }
-
-/// <summary>The --press and --type steps of a run, carried out when their game time comes.</summary>
-internal sealed class Automation(IReadOnlyList<TimedPress> presses, IReadOnlyList<TimedType> types, TextWriter stderr)
-{
-    private int nextPress;
-    private int nextType;
-    private readonly TimedPress[] pressOrder = presses.OrderBy(p => p.At).ToArray();
-    private readonly TimedType[] typeOrder = types.OrderBy(t => t.At).ToArray();
-
-    public void BeforeFrame(GameEngine engine)
-    {
-        double now = engine.Clock.Time + 1e-6;
-        while (nextType < typeOrder.Length && typeOrder[nextType].At <= now)
-        {
-            var t = typeOrder[nextType++];
-            if (!GameSetup.Type(engine, t.Name, t.Text))
-                stderr.WriteLine($"trailbreaker: --type: '{t.Name}' is not an active input field at {t.At} s");
-        }
-        while (nextPress < pressOrder.Length && pressOrder[nextPress].At <= now)
-        {
-            var p = pressOrder[nextPress++];
-            if (!GameSetup.Press(engine, p.Name))
-                stderr.WriteLine($"trailbreaker: --press: '{p.Name}' is not an active widget at {p.At} s");
-        }
-    }
-}

@@ -3,71 +3,90 @@ using Trailbreaker.Platform.Engine;
 
 namespace Trailbreaker.Platform.Store;
 
-public enum StoredType { Int = 0, Float = 1, String = 2 }
-
-public readonly record struct StoredValue(StoredType Type, int Int, float Float, string? String)
-{
-    public override string ToString() => Type switch
-    {
-        StoredType.Int => Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        StoredType.Float => Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-        _ => String ?? "",
-    };
-}
-
 /// <summary>
-/// The persistent key/value store over a SQLite file. Reads come from memory; every
-/// write goes through at once (WAL journal, prepared upsert), so a crash or a kill
-/// loses nothing that was set. <see cref="Save"/> forces a durable checkpoint.
+/// The persistent key/value store over a SQLite file. Reads come from memory. The promise:
+/// a write outside a batch is on the disk when its Set call returns (WAL journal,
+/// synchronous=FULL, one fsync per write), so neither a kill, a crash nor a power cut loses it;
+/// writes inside a <see cref="BeginBatch"/> reach the disk together when the batch ends, all or
+/// none. A write that cannot reach the disk (read-only file, full disk) is never reported as
+/// stored: the store logs it once, sets <see cref="WritesFailing"/> and keeps the value in
+/// memory and on its retry list, so the game plays on and a later successful write stores it
+/// too. One store per file at a time: a second opening in any process is refused.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
-    private readonly SqliteConnection? connection;
-    private readonly SqliteCommand? upsert;
-    private readonly SqliteCommand? delete;
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private readonly List<string> batchKeys = new();
+    private readonly StoreFile file;
+    private readonly DataFolderLock? folderLock;
     private readonly EngineLog log;
+    private int batchDepth;
+    private bool inTransaction;
+    private bool disposed;
 
     public string Path { get; }
 
-    private KeyValueStore(string path, EngineLog log, SqliteConnection? connection)
+    /// <summary>Some value set in this run is not on the disk (see <see cref="FailureReason"/>).</summary>
+    public bool WritesFailing => FailureReason != null;
+
+    /// <summary>Why values are not reaching the disk, in words for the player; null while they are.</summary>
+    public string? FailureReason { get; private set; }
+
+    /// <summary>Writes that did not reach the disk when asked for, over the whole run.</summary>
+    public int FailedWrites { get; private set; }
+
+    private KeyValueStore(string path, EngineLog log, StoreFile file, DataFolderLock folderLock)
     {
         Path = path;
         this.log = log;
-        this.connection = connection;
-        if (connection == null) return;
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO kv(key, type, ival, fval, sval) VALUES($k, $t, $i, $f, $s) " +
-                             "ON CONFLICT(key) DO UPDATE SET type=excluded.type, ival=excluded.ival, fval=excluded.fval, sval=excluded.sval";
-        upsert.Parameters.Add("$k", SqliteType.Text);
-        upsert.Parameters.Add("$t", SqliteType.Integer);
-        upsert.Parameters.Add("$i", SqliteType.Integer);
-        upsert.Parameters.Add("$f", SqliteType.Real);
-        upsert.Parameters.Add("$s", SqliteType.Text);
-        upsert.Prepare();
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM kv WHERE key = $k";
-        delete.Parameters.Add("$k", SqliteType.Text);
-        delete.Prepare();
+        this.file = file;
+        this.folderLock = folderLock;
+        if (file.ReadOnly)
+            Fail("the save file is read-only", $"The save file {path} can only be read; nothing set in this run will be stored.");
     }
 
     /// <summary>
-    /// Opens the store file, creating it when missing. A file that is not a valid store is
-    /// moved aside (kept, never deleted) with a warning, and the store starts empty.
-    /// Throws <see cref="StoreUnavailableException"/> when the folder cannot hold a store at all.
+    /// Opens the store file, creating it when missing. A file that is not a valid store (not a
+    /// database, another table layout, values that do not fit their type) is moved aside with
+    /// its -wal and -shm files (kept, never deleted) with a warning, and the store starts empty.
+    /// Throws <see cref="StoreUnavailableException"/> when the folder cannot hold a store, and
+    /// <see cref="StoreInUseException"/> when another running game holds it.
     /// </summary>
     public static KeyValueStore Open(string path, EngineLog log)
     {
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(path, ex.Message);
+        }
         try
         {
-            return OpenFile(path, log);
+            return OpenLocked(path, log, folderLock);
         }
-        catch (SqliteException ex) when (IsDamage(ex))
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    private static KeyValueStore OpenLocked(string path, EngineLog log, DataFolderLock folderLock)
+    {
+        var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        try
+        {
+            var file = StoreFile.Open(path, loaded);
+            return WithValues(new KeyValueStore(path, log, file, folderLock), loaded);
+        }
+        catch (Exception ex) when (ex is StoreDamagedException || ex is SqliteException s && IsDamage(s))
         {
             string aside = MoveAside(path);
             log.Warning($"The save file {path} is damaged ({ex.Message}); it was moved to {aside} and the game starts with an empty store.");
-            try { return OpenFile(path, log); }
-            catch (SqliteException again) { throw new StoreUnavailableException(path, again.Message); }
+            loaded.Clear();
+            try { return WithValues(new KeyValueStore(path, log, StoreFile.Open(path, loaded), folderLock), loaded); }
+            catch (Exception again) when (again is SqliteException or StoreDamagedException) { throw new StoreUnavailableException(path, again.Message); }
         }
         catch (SqliteException ex)
         {
@@ -79,64 +98,30 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    private static KeyValueStore WithValues(KeyValueStore store, Dictionary<string, StoredValue> loaded)
+    {
+        foreach (var (key, value) in loaded) store.values[key] = value;
+        return store;
+    }
+
     private static bool IsDamage(SqliteException ex)
         => ex.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */;
 
     private static string MoveAside(string path)
     {
-        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        int n = 1;
-        while (File.Exists(aside)) aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{n++}";
-        SqliteConnection.ClearAllPools();
-        File.Move(path, aside);
-        foreach (var side in new[] { "-wal", "-shm" })
-            if (File.Exists(path + side)) File.Move(path + side, aside + side);
-        return aside;
-    }
-
-    private static KeyValueStore OpenFile(string path, EngineLog log)
-    {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        var conn = new SqliteConnection(builder.ToString());
         try
         {
-            conn.Open();
-            Exec(conn, "PRAGMA journal_mode=WAL;");
-            Exec(conn, "PRAGMA synchronous=NORMAL;");
-            Exec(conn, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
-            var store = new KeyValueStore(path, log, conn);
-            store.LoadAll();
-            return store;
+            string stamp = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            string aside = stamp;
+            for (int n = 1; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+            File.Move(path, aside);
+            foreach (var side in new[] { "-wal", "-shm" })
+                if (File.Exists(path + side)) File.Move(path + side, aside + side);
+            return aside;
         }
-        catch
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            conn.Dispose();
-            throw;
-        }
-    }
-
-    private static void Exec(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private void LoadAll()
-    {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "SELECT key, type, ival, fval, sval FROM kv";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            var type = (StoredType)reader.GetInt32(1);
-            values[key] = type switch
-            {
-                StoredType.Int => new StoredValue(type, reader.IsDBNull(2) ? 0 : reader.GetInt32(2), 0f, null),
-                StoredType.Float => new StoredValue(type, 0, reader.IsDBNull(3) ? 0f : (float)reader.GetDouble(3), null),
-                _ => new StoredValue(StoredType.String, 0, 0f, reader.IsDBNull(4) ? "" : reader.GetString(4)),
-            };
+            throw new StoreUnavailableException(path, $"it is damaged and cannot be moved aside ({ex.Message})");
         }
     }
 
@@ -160,64 +145,189 @@ public sealed class KeyValueStore : IDisposable
     private void Write(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old == value) return;
+        if (values.TryGetValue(key, out var old) && old == value && !unsaved.Contains(key)) return;
         values[key] = value;
-        if (upsert == null) return;
-        try
-        {
-            upsert.Parameters[0].Value = key;
-            upsert.Parameters[1].Value = (int)value.Type;
-            upsert.Parameters[2].Value = value.Type == StoredType.Int ? value.Int : DBNull.Value;
-            upsert.Parameters[3].Value = value.Type == StoredType.Float ? (double)value.Float : DBNull.Value;
-            upsert.Parameters[4].Value = value.Type == StoredType.String ? value.String ?? "" : DBNull.Value;
-            upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException ex)
-        {
-            log.Error($"Could not write '{key}' to the save file: {ex.Message}");
-        }
+        Store(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (!values.Remove(key) || delete == null) return;
-        try
-        {
-            delete.Parameters[0].Value = key;
-            delete.ExecuteNonQuery();
-        }
-        catch (SqliteException ex) { log.Error($"Could not delete '{key}' from the save file: {ex.Message}"); }
+        if (!values.Remove(key) && !unsaved.Contains(key)) return;
+        Store(key);
     }
 
     public void DeleteAll()
     {
+        var keys = values.Keys.Concat(unsaved).ToList();
         values.Clear();
-        if (connection == null) return;
-        try { Exec(connection, "DELETE FROM kv;"); }
-        catch (SqliteException ex) { log.Error($"Could not clear the save file: {ex.Message}"); }
+        if (batchDepth > 0)
+        {
+            batchKeys.AddRange(keys);
+            if (inTransaction && !TryOnDisk(file.DeleteAll)) inTransaction = false;
+            return;
+        }
+        if (!TryOnDisk(file.DeleteAll)) { unsaved.UnionWith(keys); return; }
+        unsaved.Clear();
+        Settle();
     }
+
+    /// <summary>
+    /// Opens a batch: the writes until the last open batch is disposed reach the disk in one
+    /// transaction. <c>using var batch = store.BeginBatch();</c>
+    /// </summary>
+    public StoreBatch BeginBatch()
+    {
+        if (batchDepth++ == 0) inTransaction = TryOnDisk(file.Begin);
+        return new StoreBatch(this);
+    }
+
+    /// <summary>True while a batch is open.</summary>
+    public bool InBatch => batchDepth > 0;
+
+    internal void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0) return;
+        bool committed = inTransaction && TryOnDisk(file.Commit);
+        inTransaction = false;
+        if (!committed)
+        {
+            file.Rollback();
+            unsaved.UnionWith(batchKeys);
+        }
+        batchKeys.Clear();
+        Settle();
+    }
+
+    // One key's memory value (or its absence) goes to the file: now, or with the open batch.
+    private void Store(string key)
+    {
+        if (batchDepth > 0)
+        {
+            batchKeys.Add(key);
+            if (inTransaction && !TryPut(key)) inTransaction = false;
+            return;
+        }
+        if (!TryPut(key)) { unsaved.Add(key); return; }
+        unsaved.Remove(key);
+        Settle();
+    }
+
+    private bool TryPut(string key)
+    {
+        try
+        {
+            PutOnDisk(key);
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            Failed(ex);
+            return false;
+        }
+    }
+
+    private void PutOnDisk(string key)
+    {
+        if (values.TryGetValue(key, out var value)) file.Upsert(key, value);
+        else file.Delete(key);
+    }
+
+    // After a write reached the disk: retry what did not, in one transaction, and clear the
+    // failure once everything set is stored.
+    private void Settle()
+    {
+        if (unsaved.Count > 0 && batchDepth == 0)
+        {
+            bool stored = TryOnDisk(() =>
+            {
+                file.Begin();
+                try
+                {
+                    foreach (var key in unsaved) PutOnDisk(key);
+                    file.Commit();
+                }
+                catch
+                {
+                    file.Rollback();
+                    throw;
+                }
+            });
+            if (stored) unsaved.Clear();
+        }
+        if (unsaved.Count == 0 && FailureReason != null && !file.ReadOnly)
+        {
+            log.Info("The save file takes writes again; everything set in this run is stored.");
+            FailureReason = null;
+        }
+    }
+
+    private bool TryOnDisk(Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            Failed(ex);
+            return false;
+        }
+    }
+
+    private void Failed(SqliteException ex)
+    {
+        FailedWrites++;
+        Fail(Reason(ex), $"Could not write to the save file {Path}: {ex.Message}");
+    }
+
+    private void Fail(string reason, string logLine)
+    {
+        if (FailureReason != null) return;
+        FailureReason = reason;
+        log.Error(logLine);
+    }
+
+    private static string Reason(SqliteException ex) => ex.SqliteErrorCode switch
+    {
+        8 => "the save file is read-only",
+        13 => "the disk is full",
+        5 or 6 => "the save file is busy",
+        _ => "the save file cannot be written",
+    };
 
     /// <summary>A durable checkpoint: the WAL is written back into the main file and synced.</summary>
     public void Save()
     {
-        if (connection == null) return;
-        try { Exec(connection, "PRAGMA wal_checkpoint(FULL);"); }
+        if (batchDepth > 0) return;
+        Settle();
+        try { file.Checkpoint(); }
         catch (SqliteException ex) { log.Error($"Could not save the store: {ex.Message}"); }
+    }
+
+    /// <summary>A setting of the open file as SQLite reports it (journal_mode, synchronous, integrity_check).</summary>
+    public string FileSetting(string name) => file.Pragma(name);
+
+    /// <summary>Test seam: the file behaves as on a full disk (0 extra pages) or normally (null).</summary>
+    internal void SimulateFullDisk(bool full)
+    {
+        if (full) file.LimitSize(0);
+        else file.LiftSizeLimit();
     }
 
     public void Dispose()
     {
-        if (connection == null) return;
+        if (disposed) return;
+        disposed = true;
+        if (batchDepth > 0)
+        {
+            batchDepth = 1;
+            EndBatch();
+        }
         Save();
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection.Dispose();
+        if (unsaved.Count > 0)
+            log.Error($"{unsaved.Count} value(s) set in this run could not be stored in {Path} ({FailureReason}).");
+        file.Dispose();
+        folderLock?.Dispose();
     }
-}
-
-/// <summary>The data folder cannot hold the store (read-only, missing, not a folder ...).</summary>
-public sealed class StoreUnavailableException(string path, string reason)
-    : Exception($"cannot open the save file {path}: {reason}")
-{
-    public string StorePath { get; } = path;
 }

@@ -20,4 +20,7 @@ public static class SaveStore
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+
+    /// <summary>Writes until the batch is disposed reach the disk together, all or none.</summary>
+    public static StoreBatch BeginBatch() => Store.BeginBatch();
 }
