@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.Web;
 
 namespace Trailbreaker.FrontEnd;
@@ -8,10 +9,13 @@ namespace Trailbreaker.FrontEnd;
 /// The web pages the menus open and the leaderboard service the game talks to. Defaults are
 /// built in; a "links.json" in the data folder (same property names) overrides any of them.
 /// Addresses that are not absolute http(s) are ignored with a warning, keeping the default.
+/// Only a regular file of at most 64 KiB is read: anything else there (a FIFO, a device, a huge
+/// file) is ignored with a warning.
 /// </summary>
 public sealed class WebLinks
 {
     public const string FileName = "links.json";
+    public const int MaxFileBytes = 64 * 1024;
 
     public string PrivacyPolicyPage { get; init; } = "https://www.example.com/trailbreaker/privacy";
     /// <summary>The game's own store page (rate us, the menu's first store page).</summary>
@@ -37,10 +41,16 @@ public sealed class WebLinks
     {
         var defaults = new WebLinks();
         string path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return defaults;
+        var file = BoundedFileReader.Read(path, MaxFileBytes);
+        if (file.Missing) return defaults;
+        if (file.Bytes == null)
+        {
+            Log.Warning($"{path} is ignored ({file.Problem}); using the built-in web links.");
+            return defaults;
+        }
         try
         {
-            var read = JsonSerializer.Deserialize<WebLinks>(File.ReadAllText(path));
+            var read = JsonSerializer.Deserialize<WebLinks>(WithoutByteOrderMark(file.Bytes));
             if (read == null) return defaults;
             return new WebLinks
             {
@@ -59,6 +69,9 @@ public sealed class WebLinks
             return defaults;
         }
     }
+
+    private static ReadOnlySpan<byte> WithoutByteOrderMark(byte[] bytes)
+        => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
 
     private static string CheckedBase(string? value, string fallback)
     {
