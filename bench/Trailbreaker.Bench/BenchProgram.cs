@@ -8,6 +8,7 @@ public static class BenchProgram
         bool all = args.Length == 0;
         if (all || Array.IndexOf(args, "physics") >= 0) PhysicsStepBench.Run();
         if (all || Array.IndexOf(args, "gameplay") >= 0) GameplayBench.Run();
+        if (all || Array.IndexOf(args, "store") >= 0) StoreWriteBench.Run();
         if (all || Array.IndexOf(args, "draw") >= 0)
         {
             int drawn = DrawBench.Run(args);

@@ -13,6 +13,7 @@ public static class GameSetup
     {
         engine.GetSystem<InputSystem>();
         engine.GetSystem<UiSystem>();
+        engine.GetSystem<SaveNotice>();
         AdService.Install(engine);
         HouseAdverts.Install();
         BuildList.RegisterAll(engine.Scenes);
