@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Trailbreaker.Platform.Store;
+using Trailbreaker.Core;
 using Trailbreaker.SceneBuilders;
 
 namespace Trailbreaker;
