@@ -32,7 +32,25 @@ public class AdWindowTests
         Assert.True(shot.DistinctColours() > 150, "the rewarded clip picture is nearly blank");
     }
 
-    private static ScreenshotPixels Shoot(string fileName, int frames, Action<GameHost> show)
+    [DisplayFact]
+    public void Consent_and_rating_cards_paint_on_the_main_menu()
+    {
+        var shot = Shoot("trailbreaker-ad-consent-rating.png", 30, host =>
+        {
+            Assert.NotNull(host.Find("privacyPannel"));
+            Assert.NotNull(host.Find("ratingPannel"));
+        }, store =>
+        {
+            store.SetInt(Trailbreaker.Core.StoreKeys.dlgcheck, 2);
+            store.SetInt(Trailbreaker.Core.StoreKeys.UnlockLevels, 4);
+        });
+        // The cards' dark fill instead of the clear colour, beside the consent card's title (right) and the rating card's (bottom middle).
+        var clear = new System.Numerics.Vector3(40, 60, 90) / 255f;
+        Assert.True(System.Numerics.Vector3.Distance(shot.Mean(1200, 495, 4), clear) > 0.08f, "no consent card at the right");
+        Assert.True(System.Numerics.Vector3.Distance(shot.Mean(800, 530, 4), clear) > 0.08f, "no rating card at the bottom");
+    }
+
+    private static ScreenshotPixels Shoot(string fileName, int frames, Action<GameHost> show, Action<Trailbreaker.Platform.Store.KeyValueStore>? before = null)
     {
         string path = Path.Combine(Path.GetTempPath(), fileName);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,6 +59,7 @@ public class AdWindowTests
         try
         {
             using var host = new GameHost(headless: false);
+            before?.Invoke(host.Store);
             host.Load(Trailbreaker.Core.SceneNames.MainMenu);
             host.StepFrames(2);
             show(host);

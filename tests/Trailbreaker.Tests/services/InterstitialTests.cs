@@ -154,8 +154,12 @@ public sealed class InterstitialTests : IDisposable
         AdService.InterstitialSpacing = 0f;
         stage.Start(Trailbreaker.Core.PlayMode.Free, 1);
         stage.Host.StepSeconds(2.0);
+        // While driving the player's frame-rate cap holds; the dialog's member wakes with the dialog.
+        Assert.Equal(GameSettings.FrameRateCap.Value, Application.TargetFrameRate);
+        Assert.Null(Interstitial.instance);
         stage.Gameplay.setCount4(Tags.Player);
         Assert.True(stage.Host.StepUntil(() => stage.Shown("levelcomplete3"), 3.0));
+        Assert.Same(stage.Object("levelcomplete3").GetComponent<Interstitial>(), Interstitial.instance);
         Assert.True(stage.Host.Press("OnHome"));
         Assert.True(AdService.IsShowing);
         stage.Host.StepRealSeconds(1.5);

@@ -16,19 +16,18 @@ public static class Gameplay1Ads
 {
     public static void Build(Transform root, Gameplay g)
     {
-        var adverts = new SceneObject("Interstitial").AddComponent<Interstitial>();
         g.PauseDialog?.AddComponent<pausegameads>();
         foreach (var failed in new[] { g.levelfailddlg, g.checkfailddlg, g.firstfaildlevel, g.levelfaild2 })
         {
             if (failed == null) continue;
             failed.AddComponent<gamefailads>();
-            LeaveWithAdvert(failed, adverts);
+            LeaveWithAdvert(failed);
         }
         foreach (var complete in new[] { g.levelcomplete, g.levelcomplete2, g.levelcomplete3 })
         {
             if (complete == null) continue;
             complete.AddComponent<completegameaads>();
-            LeaveWithAdvert(complete, adverts);
+            LeaveWithAdvert(complete);
             VideoButton(complete);
         }
         foreach (var panel in new[] { g.pauseloading, g.LoadingImage, g.dummyloading, g.completeloading, g.failloading })
@@ -36,8 +35,11 @@ public static class Gameplay1Ads
         g.dummyloading?.AddComponent<dummyloadads>();
     }
 
-    private static void LeaveWithAdvert(SceneObject dialog, Interstitial adverts)
+    // The member sits on the dialog, so it wakes (and asks for its frame rate) only when the level is
+    // over, and the player's frame-rate cap holds while driving.
+    private static void LeaveWithAdvert(SceneObject dialog)
     {
+        var adverts = dialog.AddComponent<Interstitial>();
         var home = dialog.Transform.Find("Card/OnHome")?.SceneObject.GetComponent<Button>();
         home?.OnClick.AddListener(adverts.exitShowAds);
     }
