@@ -18,7 +18,7 @@ public static class LevelDecor
         public readonly Mesh Cone = Primitives.Cone(0.5f, 1f, 12);
         public readonly Mesh Drum = Primitives.Cylinder(0.5f, 1f, 14);
         public readonly Mesh Block = Primitives.Box(1f, 1f, 1f);
-        public readonly Material Canvas = new("tent", Color.FromHex(0xD9782D));
+        public readonly Material Canvas = new("tent", Color.FromHex(0x3D6FA8));
         public readonly Material Straw = new("straw", Color.FromHex(0xD8B65A));
         public readonly Material Log = new("log", Color.FromHex(0x7A5434));
         public readonly Material Ash = new("fire ring", Color.FromHex(0x4A4642));
@@ -34,19 +34,19 @@ public static class LevelDecor
     private static Kit Parts => kit.Value ??= new Kit();
 
     /// <summary>Near the start, by the grid.</summary>
-    public static List<SceneObject?> StartVariants(Transform parent, LevelTerrain terrain) => new()
+    public static List<SceneObject?> StartVariants(Transform parent, LevelTerrain terrain, LevelGround ground) => new()
     {
-        Group(parent, "Campsite", Beside(terrain, 14f, 1f, 9f), Campsite),
-        Group(parent, "HayBales", Beside(terrain, 14f, -1f, 9f), HayBales),
-        Group(parent, "Woodpile", Beside(terrain, 22f, 1f, 8f), Woodpile),
+        Group(parent, ground, "Campsite", Beside(terrain, 14f, 1f, 9f), Campsite),
+        Group(parent, ground, "HayBales", Beside(terrain, 14f, -1f, 9f), HayBales),
+        Group(parent, ground, "Woodpile", Beside(terrain, 22f, 1f, 8f), Woodpile),
     };
 
     /// <summary>Along the first stretch.</summary>
-    public static List<SceneObject?> RoadsideVariants(Transform parent, LevelTerrain terrain) => new()
+    public static List<SceneObject?> RoadsideVariants(Transform parent, LevelTerrain terrain, LevelGround ground) => new()
     {
-        Group(parent, "MarshalPost", Beside(terrain, 60f, -1f, 7f), MarshalPost),
-        Group(parent, "TyreStack", Beside(terrain, 60f, 1f, 6.5f), TyreStack),
-        Group(parent, "OilDrums", Beside(terrain, 75f, -1f, 6.5f), OilDrums),
+        Group(parent, ground, "MarshalPost", Beside(terrain, 60f, -1f, 7f), MarshalPost),
+        Group(parent, ground, "TyreStack", Beside(terrain, 60f, 1f, 6.5f), TyreStack),
+        Group(parent, ground, "OilDrums", Beside(terrain, 75f, -1f, 6.5f), OilDrums),
     };
 
     /// <summary>A cone template at each side of the start line, switched off.</summary>
@@ -74,10 +74,12 @@ public static class LevelDecor
         return at + right * side * (terrain.HalfWidth + margin);
     }
 
-    private static SceneObject Group(Transform parent, string name, Vector3 at, Action<Transform> fill)
+    // Every piece is set down on the ground under it when the group is first switched on.
+    private static SceneObject Group(Transform parent, LevelGround ground, string name, Vector3 at, Action<Transform> fill)
     {
         var group = new SceneObject(name, parent);
         group.Transform.Position = at;
+        group.AddComponent<GroundSnap>().Ground = ground;
         fill(group.Transform);
         group.SetActive(false);
         return group;

@@ -23,15 +23,14 @@ public static class LevelEnvironment
         environment.AddComponent<RandomSkyboxSDK>().skyBox = LevelSkies.For(terrain.Layout.Sky);
 
         var scenery = new SceneObject("Scenery", environment.Transform);
-        scenery.AddComponent<GroundSnap>().Ground = ground;
         var manager = new SceneObject("RainManager", environment.Transform) { Tag = Tags.RainManager };
         var rain = manager.AddComponent<EnableRandomObjRain>();
         rain.rainOnOff = LevelRain.Build(manager.Transform, terrain, ground);
-        rain.ObjectsList = LevelDecor.StartVariants(scenery.Transform, terrain);
+        rain.ObjectsList = LevelDecor.StartVariants(scenery.Transform, terrain, ground);
 
         var roadside = environment.AddComponent<EnableRandomObjectListBool>();
         roadside.enableTrue = true;
-        roadside.ObjectsList = LevelDecor.RoadsideVariants(scenery.Transform, terrain);
+        roadside.ObjectsList = LevelDecor.RoadsideVariants(scenery.Transform, terrain, ground);
 
         var cones = environment.AddComponent<ActiveGameObject>();
         cones.spawnObjects = LevelDecor.ConeTemplates(environment.Transform, terrain);
