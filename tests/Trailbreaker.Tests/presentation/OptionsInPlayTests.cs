@@ -1,5 +1,6 @@
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Audio;
+using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.UI;
 using Trailbreaker.Platform.Vehicles;
@@ -131,6 +132,24 @@ public class OptionsInPlayTests : IDisposable
         stage.Host.StepFrames(2);
         var orbit = stage.Gameplay.maincamera!.GetComponent<CameraMove>()!;
         Assert.Equal((10f, 5f), (orbit.xSpeed, orbit.ySpeed));
+    }
+
+    [Fact]
+    public void The_main_menu_runs_its_panel_with_the_menu_component_and_the_pause_dialog_with_the_pause_one()
+    {
+        stage.Host.Engine.MakeCurrent();
+        stage.Store.SetInt(StoreKeys.dlgcheck, 2);
+        stage.Store.SetString("fogs", "FogTrue");
+        stage.Host.Load(SceneNames.MainMenu);
+        stage.Host.Frame();
+        Assert.NotNull(stage.Host.FindFirst<PauseMenuSdkNew>());
+        Assert.Null(stage.Host.FindFirst<PauseMenuSdk>());
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal((Color.FromHex(0x101348), 0.07f, FogMode.Exponential), (RenderSettings.FogColor, RenderSettings.FogDensity, RenderSettings.FogMode));
+
+        stage.Start(PlayMode.Race, 1);
+        Assert.NotNull(stage.Host.FindFirst<PauseMenuSdk>());
+        Assert.Null(stage.Host.FindFirst<PauseMenuSdkNew>());
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public static class MainMenuScene
         menu._fire = MainPanel(canvas.Transform, menu);
         menu._fire.SetActive(false);
         MainMenuAds.Build(canvas.Transform, menu);
-        MainMenuSettings.Build(canvas.Transform, FrontEndBackdrop.Dawn);
+        MainMenuSettings.Build(canvas.Transform);
         menu.Modeselection = ModePanel(canvas.Transform, menu);
         menu.credit = Credits(canvas.Transform, menu);
         menu.Exit = ExitDialog(canvas.Transform, menu);

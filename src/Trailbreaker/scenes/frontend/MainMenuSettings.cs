@@ -1,6 +1,5 @@
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
-using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Presentation;
 using static Trailbreaker.SceneBuilders.MenuWidgets;
 
@@ -8,13 +7,13 @@ namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
 /// The main menu's options: a Settings button in the top bar ("OnSettings") and the options
-/// panel it opens, run by <see cref="PauseMenuSdkNew"/>. Fog switched on in the menu takes the
-/// backdrop's own dawn haze, so the truck on its gravel pad looks as it always did.
+/// panel it opens, run by <see cref="PauseMenuSdkNew"/> with its own fog look (a deep blue night
+/// fog, exponential, 0.07): switched on here it hangs over the truck on its gravel pad.
 /// </summary>
 public static class MainMenuSettings
 {
     /// <summary>Build it after the main panel and before the dialogs: the panel covers the menu, the dialogs cover the button.</summary>
-    public static void Build(Transform canvas, FrontEndBackdrop.View backdrop)
+    public static void Build(Transform canvas)
     {
         var button = Place(canvas, "SettingsButton", TopRight, new Vector2(-496f, 24f), new Vector2(190f, 52f));
         var panel = OptionsPanel.Build(canvas, OptionsPlace.MainMenu);
@@ -23,9 +22,6 @@ public static class MainMenuSettings
 
         var holder = OptionsBinding.Holder(panel, widgets, out var menu);
         var sdk = holder.AddComponent<PauseMenuSdkNew>();
-        sdk.fogCollors = "#" + ColorUtility.ToHtmlStringRGB(backdrop.Sky.Horizon);
-        sdk.fogSDensity = backdrop.FogDensity;
-        sdk.isSquared = true;
         OptionsBinding.Bind(sdk, panel, widgets);
 
         Button(button.Transform, "OnSettings", "Settings", Centre, Vector2.Zero, new Vector2(190f, 52f), menu.OnSettings, fontSize: 22);
