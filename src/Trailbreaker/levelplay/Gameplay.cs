@@ -119,7 +119,7 @@ public sealed partial class Gameplay : Behaviour
         if (chosen.IsRace)
         {
             PlaceAtStart(vehicle, LevelOf(levels, chosen.Level));
-            var damage = vehicle?.GetComponent<Trailbreaker.Rules.playerdamage>();
+            var damage = vehicle?.GetComponent<ITruckDamage>();
             if (damage != null) damage.Enabled = false;
             carcanvas?.SetActive(false);
             FollowChosen(vehicle);

@@ -11,7 +11,7 @@ namespace Trailbreaker.Rules;
 /// The truck's health in the police chase: knocks from police and rivals wear it down, and
 /// when it is used up the player is arrested (reported once per scene load).
 /// </summary>
-public sealed class playerdamage : Behaviour
+public sealed class playerdamage : Behaviour, ITruckDamage
 {
     public const float AliveAbove = 0.05f;
 
