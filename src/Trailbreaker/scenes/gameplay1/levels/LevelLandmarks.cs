@@ -120,7 +120,7 @@ public static class LevelLandmarks
         var set = new SceneObject("RadioMast", parent);
         set.Transform.Position = at;
         const float tall = 26f;
-        Part(set.Transform, "Mast", Parts.Mast, Parts.Steel, new Vector3(0f, tall * 0.5f, 0f), new Vector3(1.4f, tall, 1.4f));
+        Part(set.Transform, "Mast", Parts.Mast, Parts.Steel, new Vector3(0f, tall * 0.5f, 0f), new Vector3(2.2f, tall, 2.2f));
         for (int k = 0; k < 3; k++)
             Part(set.Transform, "Rung" + k, Parts.Block, Parts.Steel, new Vector3(0f, 6f + k * 7f, 0f), new Vector3(2.2f, 0.12f, 0.12f));
         LevelPhysics.SolidBox(set, new Vector3(0.4f, tall * 0.5f, 0.4f), new Vector3(0f, tall * 0.5f, 0f));
@@ -129,9 +129,9 @@ public static class LevelLandmarks
         var beacon = new SceneObject("Beacon", set.Transform);
         beacon.Transform.LocalPosition = new Vector3(0f, tall + 0.3f, 0f);
         beacon.AddComponent<Rotate>().speed = 200f;
-        Part(beacon.Transform, "Arm", Parts.Block, Parts.Steel, Vector3.Zero, new Vector3(1.8f, 0.14f, 0.14f));
-        Part(beacon.Transform, "LampA", Parts.Lamp, Parts.Beacon, new Vector3(0.9f, 0f, 0f), Vector3.One);
-        Part(beacon.Transform, "LampB", Parts.Lamp, Parts.Beacon, new Vector3(-0.9f, 0f, 0f), Vector3.One);
+        Part(beacon.Transform, "Arm", Parts.Block, Parts.Steel, Vector3.Zero, new Vector3(2.8f, 0.2f, 0.2f));
+        Part(beacon.Transform, "LampA", Parts.Lamp, Parts.Beacon, new Vector3(1.4f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        Part(beacon.Transform, "LampB", Parts.Lamp, Parts.Beacon, new Vector3(-1.4f, 0f, 0f), new Vector3(2f, 2f, 2f));
         return set;
     }
 
