@@ -6,9 +6,10 @@ namespace Trailbreaker.Platform.Store;
 /// <summary>
 /// The persistent key/value store over a SQLite file. Reads come from memory. The promise:
 /// a write outside a batch is on the disk when its Set call returns (WAL journal,
-/// synchronous=FULL, one fsync per write), so neither a kill, a crash nor a power cut loses it;
-/// writes inside a <see cref="BeginBatch"/> reach the disk together when the batch ends, all or
-/// none. A write that cannot reach the disk (read-only file, full disk) is never reported as
+/// synchronous=FULL: the WAL is fsynced at every commit), so neither a kill, an OS crash nor a
+/// power cut loses it, as far as the disk keeps what fsync reported written; writes inside a
+/// <see cref="BeginBatch"/> reach the disk together when the last open batch ends, all or none,
+/// and a kill before that loses all of them. A write that cannot reach the disk (read-only file, full disk) is never reported as
 /// stored: the store logs it once, sets <see cref="WritesFailing"/> and keeps the value in
 /// memory and on its retry list, so the game plays on and a later successful write stores it
 /// too. One store per file at a time: a second opening in any process is refused.

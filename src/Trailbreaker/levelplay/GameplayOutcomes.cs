@@ -11,6 +11,27 @@ public sealed partial class Gameplay
 {
     private const float ChainStep = 0.3f;
     private readonly List<string> reports = new();
+    private readonly OutcomeWrites outcomeWrites = new();
+
+    /// <summary>
+    /// Opens the store transaction of a win for the pay that follows: the pay's writes and the
+    /// unlock of the chain the win report starts reach the disk together, at the unlock step.
+    /// Dispose the returned batch when the pay is written; without a controller in the scene the
+    /// pay is stored at that moment.
+    /// </summary>
+    public static StoreBatch BeginWinWrites()
+    {
+        var batch = SaveStore.BeginBatch();
+        Scene.FindFirst<Gameplay>()?.outcomeWrites.Hold();
+        return batch;
+    }
+
+    /// <summary>True between a win's pay and its unlock step: its writes are not on the disk yet.</summary>
+    public bool HoldingWinWrites => outcomeWrites.Holding;
+
+    // Switched off or unloaded, the chains end before their unlock: the pay is stored alone then.
+    protected override void OnDisable() => outcomeWrites.Release();
+    protected override void OnDestroy() => outcomeWrites.Release();
 
     /// <summary>Every outcome report of this load, as "method:tag", oldest first.</summary>
     public IReadOnlyList<string> Reports => reports;
@@ -113,6 +134,7 @@ public sealed partial class Gameplay
         completeloading?.SetActive(true);
         StartSequence(Completdawait());
         Unlock(PlayMode.Race);
+        outcomeWrites.Release();
         if (IsRateUsLevel(PlaySelection.StoredLevel(PlayMode.Race))) rateusdlg?.SetActive(true);
         SoundOff();
     }
@@ -132,6 +154,7 @@ public sealed partial class Gameplay
         SwitchOff(_policecars);
         StartSequence(Completdawait1());
         Unlock(PlayMode.Chase);
+        outcomeWrites.Release();
         SoundOff();
     }
 
@@ -149,6 +172,7 @@ public sealed partial class Gameplay
         completeloading?.SetActive(true);
         StartSequence(Completdawait2());
         Unlock(PlayMode.Free);
+        outcomeWrites.Release();
         AudioSourcesOff();
         GameTime.Scale = 1f;
         Sounds?.StopGamePlaySound();

@@ -56,7 +56,12 @@ public sealed class checkending : Behaviour
             if (place == 1)
             {
                 _points = reward;
-                paid ??= Rewards.PayWin(reward);
+                if (paid == null)
+                {
+                    // The pay and the unlock 0.3 s later reach the disk together.
+                    using var winWrites = Gameplay.BeginWinWrites();
+                    paid = Rewards.PayWin(reward);
+                }
                 _gameplay?.setCount(own);
             }
             else if (place <= 4)

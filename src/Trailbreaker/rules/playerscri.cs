@@ -76,6 +76,8 @@ public sealed class playerscri : Behaviour
     {
         if (winPaid) return;
         winPaid = true;
+        // The pay and the unlock 0.3 s later reach the disk together.
+        using var winWrites = Gameplay.BeginWinWrites();
         int total = Rewards.PayWin(reward);
         if (_pointstext != null) _pointstext.text = total.ToString(CultureInfo.InvariantCulture);
     }

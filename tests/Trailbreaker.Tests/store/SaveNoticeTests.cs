@@ -30,6 +30,11 @@ public class SaveNoticeTests : IDisposable
         host.StepFrames(2);
         Assert.Equal(SceneNames.MainMenu, host.ActiveScene.Name);
         Assert.NotNull(host.Find(SaveNotice.PanelName)); // it stays across scenes while nothing is saved
+
+        host.StepRealSeconds(SaveNotice.FullSeconds - 0.2);
+        Assert.Equal("Progress is not being saved: the save file is read-only.", notice.ShownText);
+        host.StepRealSeconds(0.4);
+        Assert.Equal("Progress is not being saved.", notice.ShownText); // then a slim strip for as long as it lasts
     }
 
     [Fact]
