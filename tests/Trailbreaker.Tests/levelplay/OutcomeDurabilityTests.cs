@@ -104,3 +104,43 @@ public class OutcomeDurabilityTests
         }
     }
 }
+
+/// <summary>
+/// The same with the real game and a real SIGKILL: the game is killed as soon as its log shows
+/// the win reported, between the pay and the unlock step, and comes back with both or neither.
+/// </summary>
+public class OutcomeKillTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tb-outcome-kill-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    public void A_game_killed_right_after_a_win_keeps_the_points_and_the_unlock_together(int delayMs)
+    {
+        Directory.CreateDirectory(dir);
+        using (var game = Store.StoreLockTests.StartGame(dir, "--set", "Points=i:1000", "--autoplay", "free:1"))
+        {
+            try
+            {
+                Store.StoreLockTests.WaitForLog(dir, "Outcome setCount4 Player", game);
+                Thread.Sleep(delayMs);
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill();
+                Assert.True(game.WaitForExit(30_000), "the killed game did not end within 30 s");
+            }
+        }
+        using var log = new EngineLog(Path.Combine(dir, "check.log"), echoToConsole: false);
+        using var store = KeyValueStore.Open(Path.Combine(dir, "save.db"), log);
+        Assert.Equal("ok", store.FileSetting("integrity_check"));
+        var found = (store.GetInt(StoreKeys.Points), store.GetInt(StoreKeys.Points1), store.GetInt(StoreKeys.UnlockLevels2));
+        Assert.True(found == (1000, 0, 1) || found == (1100, 100, 2), $"points, reward and unlock after the kill: {found}");
+    }
+}
