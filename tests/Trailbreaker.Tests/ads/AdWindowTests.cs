@@ -1,8 +1,9 @@
-using Raylib_cs;
-using RImage = Raylib_cs.Image;
+using System.Runtime.CompilerServices;
 using Trailbreaker.Platform.Ads;
-using Trailbreaker.Platform.UI;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Tests.Rendering;
+using Trailbreaker.Tests.Support;
 
 namespace Trailbreaker.Tests.Ads;
 
@@ -44,47 +45,43 @@ public class AdWindowTests
             store.SetInt(Trailbreaker.Core.StoreKeys.dlgcheck, 2);
             store.SetInt(Trailbreaker.Core.StoreKeys.UnlockLevels, 4);
         });
-        // The cards' dark fill instead of the clear colour, beside the consent card's title (right) and the rating card's (bottom middle).
-        var clear = new System.Numerics.Vector3(40, 60, 90) / 255f;
-        Assert.True(System.Numerics.Vector3.Distance(shot.Mean(1200, 495, 4), clear) > 0.08f, "no consent card at the right");
-        Assert.True(System.Numerics.Vector3.Distance(shot.Mean(800, 530, 4), clear) > 0.08f, "no rating card at the bottom");
+        // The menu drawn behind the UI is the same frame without the cards; their dark fill shows beside
+        // the consent card's title (right) and the rating card's (bottom middle).
+        var bare = Shoot("trailbreaker-ad-menu-without-cards.png", 30, host =>
+        {
+            Assert.Null(host.Find("privacyPannel"));
+            Assert.Null(host.Find("ratingPannel"));
+        }, store =>
+        {
+            store.SetInt(Trailbreaker.Core.StoreKeys.dlgcheck, 2);
+            store.SetInt(Trailbreaker.Core.StoreKeys.UnlockLevels, 4);
+            store.SetInt(Trailbreaker.Core.StoreKeys.buttonStateTrue, 0); // consent answered
+            store.SetInt(Trailbreaker.Core.StoreKeys.rateTrue, 0); // rating answered
+        });
+        Assert.True(System.Numerics.Vector3.Distance(shot.Mean(1200, 495, 4), bare.Mean(1200, 495, 4)) > 0.08f, "no consent card at the right");
+        Assert.True(System.Numerics.Vector3.Distance(shot.Mean(800, 530, 4), bare.Mean(800, 530, 4)) > 0.08f, "no rating card at the bottom");
     }
 
-    private static ScreenshotPixels Shoot(string fileName, int frames, Action<GameHost> show, Action<Trailbreaker.Platform.Store.KeyValueStore>? before = null)
+    /// <summary>
+    /// On the window thread: the main menu headless-style, the advert shown, then the frames in the
+    /// window through the platform's host (fixed 1/60 s frames, so the advert is as far along as
+    /// headless), the last one saved to the temp folder.
+    /// </summary>
+    private static ScreenshotPixels Shoot(string fileName, int frames, Action<GameHost> show, Action<Trailbreaker.Platform.Store.KeyValueStore>? before = null, [CallerMemberName] string test = "")
     {
-        string path = Path.Combine(Path.GetTempPath(), fileName);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Trailbreaker advert test");
-        try
+        string path = ScreenshotPixels.PrivatePath(fileName);
+        ScreenshotPixels? shot = null;
+        WindowThread.Run(() =>
         {
             using var host = new GameHost(headless: false);
             before?.Invoke(host.Store);
             host.Load(Trailbreaker.Core.SceneNames.MainMenu);
             host.StepFrames(2);
             show(host);
-            var ui = host.Engine.GetSystem<UiSystem>();
-            RImage screen = default;
-            for (int frame = 0; frame < frames; frame++)
-            {
-                host.Frame();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 90, 255));
-                ui.PaintOverlay(host.Engine);
-                if (frame == frames - 1)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    screen = Raylib.LoadImageFromScreen();
-                }
-                Raylib.EndDrawing();
-            }
-            Assert.True(Raylib.ExportImage(screen, path));
-            Raylib.UnloadImage(screen);
-            return ScreenshotPixels.Load(path);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+            var options = new HostOptions { MaxFrames = (int)host.Clock.FrameCount + frames, FixedFrameTime = GameHost.FrameTime, ScreenshotPath = path, Sound = false };
+            Assert.True(WindowHost.Run(host.Engine, options, out string failure), "no window: " + failure);
+            shot = ScreenshotPixels.LoadAndKeep(path, fileName);
+        }, test);
+        return shot!;
     }
 }

@@ -19,6 +19,20 @@ public sealed class ScreenshotPixels
         return new ScreenshotPixels(w, h, data);
     }
 
+    /// <summary>A screenshot file of this run only: several people's test runs and CI jobs share the temp folder.</summary>
+    public static string PrivatePath(string fileName)
+        => Path.Combine(Path.GetTempPath(), $"{Path.GetFileNameWithoutExtension(fileName)}-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+
+    /// <summary>Reads this run's screenshot, then leaves it under its plain name in the temp folder for a person to look at.</summary>
+    public static ScreenshotPixels LoadAndKeep(string privatePath, string fileName)
+    {
+        var shot = Load(privatePath);
+        try { File.Move(privatePath, Path.Combine(Path.GetTempPath(), fileName), overwrite: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return shot;
+    }
+
     public Vector3 At(int x, int y)
     {
         int i = (y * Width + x) * 4;

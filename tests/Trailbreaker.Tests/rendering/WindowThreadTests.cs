@@ -34,3 +34,33 @@ public class WindowThreadTests
         WindowThread.Run(() => { });
     }
 }
+
+/// <summary>
+/// Only the platform's window host opens a window: it checks the display first and keeps the
+/// process's connection to it, so no window test can fall into the X server's reset or draw on a
+/// window that never opened. A test opening raylib's window itself would bring the hang back.
+/// </summary>
+public class WindowOwnershipTests
+{
+    [Fact]
+    public void No_code_but_the_window_host_opens_or_closes_the_window()
+    {
+        // Run from a copy of the test binaries without the sources there is nothing to read.
+        if (RepositoryRoot() is not string root) return;
+        var offenders = new[] { "src", "tests", "bench" }
+            .SelectMany(d => Directory.EnumerateFiles(Path.Combine(root, d), "*.cs", SearchOption.AllDirectories))
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Where(f => Path.GetFileName(f) != "WindowHost.cs" && Path.GetFileName(f) != "WindowThreadTests.cs")
+            .Where(f => File.ReadAllText(f) is var text && (text.Contains("Raylib.InitWindow(") || text.Contains("Raylib.CloseWindow(")))
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToList();
+        Assert.True(offenders.Count == 0, "open windows through WindowHost.Run instead: " + string.Join(", ", offenders));
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Trailbreaker.slnx"))) return d.FullName;
+        return null;
+    }
+}

@@ -49,12 +49,13 @@ public class UiWindowTests
     /// </summary>
     private static int Shoot(string fileName, int frames, Action<GameHost> setUp)
     {
-        string path = Path.Combine(Path.GetTempPath(), fileName);
+        string path = ScreenshotPixels.PrivatePath(fileName);
         using var host = new GameHost(headless: false);
         setUp(host);
-        var options = new HostOptions { MaxFrames = (int)host.Clock.FrameCount + frames, ScreenshotPath = path, Sound = false };
+        // Fixed 1/60 s frames: the picture shows the same game time however slowly the machine draws.
+        var options = new HostOptions { MaxFrames = (int)host.Clock.FrameCount + frames, FixedFrameTime = GameHost.FrameTime, ScreenshotPath = path, Sound = false };
         Assert.True(WindowHost.Run(host.Engine, options, out string failure), "no window: " + failure);
-        return DistinctColours(ScreenshotPixels.Load(path));
+        return DistinctColours(ScreenshotPixels.LoadAndKeep(path, fileName));
     }
 
     /// <summary>Distinct colours over every third pixel of every third row.</summary>
