@@ -11,72 +11,31 @@ public sealed partial class Gameplay
     private const float VoiceGap = 0.3f;
     private const float GoToStart = 0.5f;
 
-    public IEnumerator<Wait> checkmodethree()
+    public IEnumerator<Wait> checkmodethree() => CountStep(s => s.threeSound(), checkmodetwo);
+    public IEnumerator<Wait> checkmodetwo() => CountStep(s => s.twoSound(), checkmodeone);
+    public IEnumerator<Wait> checkmodeone() => CountStep(s => s.oneSound(), checkmodego);
+    public IEnumerator<Wait> checkmodego() => CountStep(s => s.goSound(), checkmodestart);
+    public IEnumerator<Wait> checkmodestart() => Go(_vehicles);
+
+    public IEnumerator<Wait> policemodethree() => CountStep(s => s.threeSound(), policemodetwo);
+    public IEnumerator<Wait> policemodetwo() => CountStep(s => s.twoSound(), policemodeone);
+    public IEnumerator<Wait> policemodeone() => CountStep(s => s.oneSound(), policemodego);
+    public IEnumerator<Wait> policemodego() => CountStep(s => s.goSound(), policemodestart);
+    public IEnumerator<Wait> policemodestart() => Go(_vehicles2);
+
+    // One step of the count: after the gap the voice speaks and the next step begins.
+    private IEnumerator<Wait> CountStep(Action<SoundManager> speak, Func<IEnumerator<Wait>> next)
     {
         yield return Wait.Seconds(VoiceGap);
-        Sounds?.threeSound();
-        StartSequence(checkmodetwo());
+        if (Sounds is { } sounds) speak(sounds);
+        StartSequence(next());
     }
 
-    public IEnumerator<Wait> checkmodetwo()
-    {
-        yield return Wait.Seconds(VoiceGap);
-        Sounds?.twoSound();
-        StartSequence(checkmodeone());
-    }
-
-    public IEnumerator<Wait> checkmodeone()
-    {
-        yield return Wait.Seconds(VoiceGap);
-        Sounds?.oneSound();
-        StartSequence(checkmodego());
-    }
-
-    public IEnumerator<Wait> checkmodego()
-    {
-        yield return Wait.Seconds(VoiceGap);
-        Sounds?.goSound();
-        StartSequence(checkmodestart());
-    }
-
-    public IEnumerator<Wait> checkmodestart()
+    // Half a second after "go" the trucks drive.
+    private IEnumerator<Wait> Go(SceneObject[] rivals)
     {
         yield return Wait.Seconds(GoToStart);
-        HandOverControl(_vehicles);
-    }
-
-    public IEnumerator<Wait> policemodethree()
-    {
-        yield return Wait.Seconds(VoiceGap);
-        Sounds?.threeSound();
-        StartSequence(policemodetwo());
-    }
-
-    public IEnumerator<Wait> policemodetwo()
-    {
-        yield return Wait.Seconds(VoiceGap);
-        Sounds?.twoSound();
-        StartSequence(policemodeone());
-    }
-
-    public IEnumerator<Wait> policemodeone()
-    {
-        yield return Wait.Seconds(VoiceGap);
-        Sounds?.oneSound();
-        StartSequence(policemodego());
-    }
-
-    public IEnumerator<Wait> policemodego()
-    {
-        yield return Wait.Seconds(VoiceGap);
-        Sounds?.goSound();
-        StartSequence(policemodestart());
-    }
-
-    public IEnumerator<Wait> policemodestart()
-    {
-        yield return Wait.Seconds(GoToStart);
-        HandOverControl(_vehicles2);
+        HandOverControl(rivals);
     }
 
     /// <summary>True once the countdown has handed the trucks over (the HUD hides the count).</summary>

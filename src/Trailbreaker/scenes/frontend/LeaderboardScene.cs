@@ -18,18 +18,24 @@ public static class LeaderboardScene
 {
     private const float RowHeight = 38f;
 
+    /// <summary>The scene's link to the service, at the address, folder and time-out of the web links.</summary>
+    public static r_HighscoreController HighscoreController()
+    {
+        var links = WebLinks.Current;
+        var controller = new SceneObject("HighscoreController").AddComponent<r_HighscoreController>();
+        controller.m_WebsiteUrl = links.LeaderboardUrl;
+        controller.link_WebsiteUrl = links.LeaderboardFolder;
+        controller.m_TimeoutSeconds = links.LeaderboardTimeoutSeconds;
+        return controller;
+    }
+
     public static void Build()
     {
         FrontEndBackdrop.Build(FrontEndBackdrop.Noon, 5);
         var canvas = Canvas("Canvas");
         var screen = canvas.AddComponent<LeaderboardScreen>();
 
-        var links = WebLinks.Current;
-        var service = new SceneObject("HighscoreController");
-        var controller = service.AddComponent<r_HighscoreController>();
-        controller.m_WebsiteUrl = links.LeaderboardUrl;
-        controller.link_WebsiteUrl = links.LeaderboardFolder;
-        controller.m_TimeoutSeconds = links.LeaderboardTimeoutSeconds;
+        var controller = HighscoreController();
 
         Label(canvas.Transform, "Title", "LEADERBOARD", Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
         var band = Place(canvas.Transform, "SubtitleBand", Top, new Vector2(0f, 84f), new Vector2(760f, 40f));

@@ -1,6 +1,4 @@
-using Trailbreaker.FrontEnd;
 using Trailbreaker.LevelPlay;
-using Trailbreaker.Platform.Engine;
 using Trailbreaker.Services;
 
 namespace Trailbreaker.SceneBuilders;
@@ -13,12 +11,7 @@ public static class Gameplay1Leaderboard
 {
     public static void Build(Gameplay gameplay)
     {
-        var links = WebLinks.Current;
-        var holder = new SceneObject("HighscoreController");
-        var controller = holder.AddComponent<r_HighscoreController>();
-        controller.m_WebsiteUrl = links.LeaderboardUrl;
-        controller.link_WebsiteUrl = links.LeaderboardFolder;
-        controller.m_TimeoutSeconds = links.LeaderboardTimeoutSeconds;
-        holder.AddComponent<LevelWinSubmitter>().gameplay = gameplay;
+        var controller = LeaderboardScene.HighscoreController();
+        controller.SceneObject.AddComponent<LevelWinSubmitter>().gameplay = gameplay;
     }
 }
