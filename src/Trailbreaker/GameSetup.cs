@@ -17,6 +17,7 @@ public static class GameSetup
         AdService.Install(engine);
         HouseAdverts.Install();
         BuildList.RegisterAll(engine.Scenes);
+        Presentation.DisplayOptions.ApplyStored();
     }
 
     /// <summary>Presses a widget by object name through the UI's pointer path.</summary>

@@ -23,6 +23,12 @@ public sealed class DisplayOptions : Behaviour
         fullscreentoggle?.SetIsOnWithoutNotify(GameSettings.FullScreen.Value == 1);
         vsynctoggle?.SetIsOnWithoutNotify(GameSettings.VSync.Value == 1);
         frameratecap?.SetValueWithoutNotify(CapIndex(GameSettings.FrameRateCap.Value));
+        ApplyStored();
+    }
+
+    /// <summary>The stored display choices into force (also when a run starts, before its first scene).</summary>
+    public static void ApplyStored()
+    {
         Screen.FullScreen = GameSettings.FullScreen.Value == 1;
         Application.VSync = GameSettings.VSync.Value == 1;
         Application.TargetFrameRate = GameSettings.FrameRateCap.Value;

@@ -72,6 +72,18 @@ public class DisplayOptionsTests : IDisposable
         Assert.Equal(1, host.Store.GetInt("FullScreen"));
     }
 
+    [Fact]
+    public void A_new_run_starts_in_the_stored_display_mode_before_its_first_scene()
+    {
+        host.Engine.MakeCurrent();
+        host.Store.SetInt("FullScreen", 1);
+        host.Store.SetInt("FrameRateCap", 30);
+        host.Restart();
+        host.Engine.MakeCurrent();
+        Assert.True(Screen.FullScreen);
+        Assert.Equal(30, Application.TargetFrameRate);
+    }
+
     [Theory]
     [InlineData(60, 1)]
     [InlineData(0, 4)]
