@@ -106,7 +106,7 @@ public static class DrawBench
         double low = fps.Take(lowCount).Average();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps, processor {10:F1} ms per frame",
-            times.Count, quality, QualitySettings.Levels[quality].Name, fog ? ", fog" : "", rain ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
+            times.Count, quality, QualitySettings.Levels[quality].Name, fog && gameScene == null ? ", fog" : "", rain && gameScene == null ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
         if (profile is { Enabled: true, Frames: > 0 }) PrintBreakdown(times, profile);
         return 0;
     }
