@@ -26,7 +26,9 @@ public class ControlsWindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"trailbreaker-controls-{name}.png");
+    // This run's file (test runs share the temp folder); once read it is kept under its plain name.
+    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"trailbreaker-controls-{name}-{Environment.ProcessId}.png");
+    private static ScreenshotPixels LoadShot(string name) => ScreenshotPixels.LoadAndKeep(Shot(name), $"trailbreaker-controls-{name}.png");
 
     /// <summary>Runs the game in a window for <paramref name="frames"/> fixed frames; <paramref name="script"/> acts before each.</summary>
     private GameEngine Run(string name, int frames, Action<GameEngine> load, Action<GameEngine, int> script)
@@ -41,7 +43,7 @@ public class ControlsWindowTests : IDisposable
             BeforeFrame = e => script(e, frame++),
         };
         Assert.True(WindowHost.Run(engine, options, out string failure), "no window: " + failure);
-        var shot = ScreenshotPixels.Load(Shot(name));
+        var shot = LoadShot(name);
         ScreenshotPixels.AssertHasContent(shot);
         Assert.DoesNotContain(engine.Log.Entries, l => l.Level == LogLevel.Error);
         return engine;

@@ -25,7 +25,9 @@ public class QuickGarageWindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"trailbreaker-garage-{name}.png");
+    // This run's file (test runs share the temp folder); once read it is kept under its plain name.
+    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"trailbreaker-garage-{name}-{Environment.ProcessId}.png");
+    private static ScreenshotPixels LoadShot(string name) => ScreenshotPixels.LoadAndKeep(Shot(name), $"trailbreaker-garage-{name}.png");
 
     private void Run(string name, int frames, Action<GameEngine> load, Action<GameEngine, int> script)
     {
@@ -42,7 +44,7 @@ public class QuickGarageWindowTests : IDisposable
                 BeforeFrame = e => script(e, frame++),
             };
             Assert.True(WindowHost.Run(engine, options, out string failure), "no window: " + failure);
-            ScreenshotPixels.AssertHasContent(ScreenshotPixels.Load(Shot(name)));
+            ScreenshotPixels.AssertHasContent(LoadShot(name));
             Assert.DoesNotContain(engine.Log.Entries, l => l.Level == LogLevel.Error);
         }
         finally

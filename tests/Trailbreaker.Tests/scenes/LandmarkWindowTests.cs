@@ -25,7 +25,9 @@ public class LandmarkWindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"trailbreaker-landmark-{name}.png");
+    // This run's file (test runs share the temp folder); once read it is kept under its plain name.
+    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"trailbreaker-landmark-{name}-{Environment.ProcessId}.png");
+    private static ScreenshotPixels LoadShot(string name) => ScreenshotPixels.LoadAndKeep(Shot(name), $"trailbreaker-landmark-{name}.png");
 
     [DisplayFact]
     public void A_wind_wheel_seen_close_up_is_drawn() => CloseUp("windfarm", PlayMode.Free, 1, "WindFarm/WindWheel0/Rotor", 26f);
@@ -61,7 +63,7 @@ public class LandmarkWindowTests : IDisposable
                 },
             };
             Assert.True(WindowHost.Run(engine, options, out string failure), "no window: " + failure);
-            ScreenshotPixels.AssertHasContent(ScreenshotPixels.Load(Shot(name)));
+            ScreenshotPixels.AssertHasContent(LoadShot(name));
             Assert.DoesNotContain(engine.Log.Entries, l => l.Level == LogLevel.Error);
         }
         finally
