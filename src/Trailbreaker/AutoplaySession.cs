@@ -29,7 +29,7 @@ public sealed class AutoplaySession
     private int? place;
     private AutoplayResult? result;
 
-    private AutoplaySession(GameEngine engine, PlayMode mode, int level, int vehicle, double limit, bool engage)
+    private AutoplaySession(GameEngine engine, PlayMode mode, int level, int vehicle, double limit, bool engage, float loadFrame)
     {
         this.engine = engine;
         engine.MakeCurrent();
@@ -43,7 +43,7 @@ public sealed class AutoplaySession
         PlaySelection.HandOver(mode, level, vehicle);
         unlockBefore = engine.Store.GetInt(unlockKey);
         Gameplay1Launch.Load(engine);
-        engine.Frame(GameHost.FrameTime);
+        engine.Frame(loadFrame);
         gameplay = Scene.FindFirst<Gameplay>() ?? throw new InvalidOperationException("Gameplay1 has no Gameplay controller.");
         if (engage && !Autopilot.Engage(gameplay)) engine.Log.Warning($"The autopilot found no route on {mode} level {level}.");
         start = engine.Clock.Time;
@@ -53,8 +53,8 @@ public sealed class AutoplaySession
     }
 
     /// <summary>Sets the store as the front end would, loads "Gameplay1" and puts the autopilot at the wheel.</summary>
-    public static AutoplaySession Start(GameEngine engine, PlayMode mode, int level, int vehicle, double limit = Autoplay.DefaultLimit, bool engage = true)
-        => new(engine, mode, level, vehicle, limit, engage);
+    public static AutoplaySession Start(GameEngine engine, PlayMode mode, int level, int vehicle, double limit = Autoplay.DefaultLimit, bool engage = true, float loadFrame = GameHost.FrameTime)
+        => new(engine, mode, level, vehicle, limit, engage, loadFrame);
 
     /// <summary>An outcome dialog is up or the time limit has passed; the result is fixed.</summary>
     public bool Finished => result != null;

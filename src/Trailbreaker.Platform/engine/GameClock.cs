@@ -10,6 +10,8 @@ public sealed class GameClock
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public long FrameCount { get; private set; }
+    /// <summary>Physics steps taken so far: the simulation's own clock, which moves in whole steps.</summary>
+    public long FixedSteps { get; private set; }
 
     public float Scale
     {
@@ -25,6 +27,8 @@ public sealed class GameClock
         Time += DeltaTime;
         FrameCount++;
     }
+
+    internal void CountFixedStep() => FixedSteps++;
 }
 
 /// <summary>The clock of the running game, for components.</summary>

@@ -26,6 +26,8 @@ public sealed class GameEngine : IDisposable
     public ApplicationState App { get; } = new();
     public string DataDir { get; }
     public bool Headless { get; }
+    /// <summary>The seed the game's random source started from.</summary>
+    public int Seed { get; }
 
     internal readonly List<object?> ProcessSlots = new();
     internal readonly ObjectRegistry Objects = new();
@@ -41,6 +43,7 @@ public sealed class GameEngine : IDisposable
         Headless = options.Headless;
         Directory.CreateDirectory(DataDir);
         Log = new EngineLog(Path.Combine(DataDir, "trailbreaker.log"), options.EchoLogToConsole);
+        Seed = options.Seed;
         Random = new GameRandom(options.Seed);
         MakeCurrent();
         Store = KeyValueStore.Open(Path.Combine(DataDir, "save.db"), Log);
@@ -92,6 +95,7 @@ public sealed class GameEngine : IDisposable
             while (fixedAccumulator >= FixedStep - 1e-6f)
             {
                 fixedAccumulator -= FixedStep;
+                Clock.CountFixedStep();
                 for (int i = 0; i < systems.Count; i++) Guard(systems[i], static (s, e) => s.FixedStep(FixedStep, e));
             }
         }

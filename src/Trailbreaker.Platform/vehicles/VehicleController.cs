@@ -65,6 +65,9 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
     /// <summary>The driver currently asked for input, if any.</summary>
     public IVehicleDriver? Driver { get; private set; }
 
+    /// <summary>Told of every input a driver gave this vehicle, step by step (a run being recorded).</summary>
+    public IVehicleInputTap? InputTap { get; set; }
+
     public RigidBody? Body => body ??= GetComponent<RigidBody>();
 
     /// <summary>Speed along the vehicle's forward direction, m/s (negative when reversing).</summary>
@@ -155,5 +158,6 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
         Driver = chosen;
         chosen.Drive(this, dt, ref input);
         input.Clamp();
+        InputTap?.Applied(in input);
     }
 }

@@ -27,3 +27,9 @@ public interface IVehicleDriver
     /// <summary>Called once per physics step while the vehicle is on and may be controlled.</summary>
     void Drive(VehicleController vehicle, float dt, ref VehicleInput input);
 }
+
+/// <summary>Hears each input a vehicle's driver gave, in the physics step it was given.</summary>
+public interface IVehicleInputTap
+{
+    void Applied(in VehicleInput input);
+}

@@ -29,6 +29,9 @@ public static class GameSettings
     /// <summary>Frames per second at most; 0 draws as fast as the machine can.</summary>
     public static readonly IntSetting FrameRateCap = new(StoreKeys.FrameRateCap, 60, 0, 360);
 
+    /// <summary>The see-through truck that drives the best run of a race or free drive: 1 = shown.</summary>
+    public static readonly IntSetting Ghost = new(StoreKeys.Ghost, 1, 0, 1);
+
     /// <summary>The frame-rate caps the options panel offers, in its order.</summary>
     public static readonly int[] FrameRateCaps = { 30, 60, 120, 144, 0 };
 

@@ -61,6 +61,9 @@ public static class StoreKeys
     public const string VSync = "VSync";
     public const string FrameRateCap = "FrameRateCap";
 
+    // Records: the ghost truck of the best run (1 = shown). Best times live under "best." keys (RunBook).
+    public const string Ghost = "Ghost";
+
     // Loading.
     public const string SceneToLoad = "SceneToLoad";
 

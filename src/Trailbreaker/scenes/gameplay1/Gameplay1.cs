@@ -18,6 +18,9 @@ public static class Gameplay1
     public static void Build()
     {
         var selection = PlaySelection.FromStore();
+        // Every load of a level draws its random picks (sky, scenery variants) from the same
+        // seed, whatever the menus drew before: a recorded run then replays in any process.
+        Gameplay1Records.ReseedFor(selection);
         var world = new SceneObject("World");
         var context = new LevelBuildContext(LevelCatalog.Shared, world.Transform);
 
@@ -102,5 +105,6 @@ public static class Gameplay1
         }
         FreeLevels.Wire(gameplay);
         Gameplay1Leaderboard.Build(gameplay);
+        Gameplay1Records.Build(gameplay);
     }
 }

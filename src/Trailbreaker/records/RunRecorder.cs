@@ -1,0 +1,130 @@
+using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Vehicles;
+
+namespace Trailbreaker.Records;
+
+/// <summary>
+/// Records the level being played: the length of every frame from the one the level loaded in,
+/// every input the player's truck took from its driver, and the truck's path. At the first
+/// outcome report it works out the finish time (from the first step the truck was driven) and
+/// whether it beats the best; once the outcome dialog is up the run is complete and goes to the
+/// <see cref="RunBook"/>. When a run is being replayed it hands the truck to a
+/// <see cref="ReplayDriver"/> instead and records nothing. The buffers are made when the level
+/// starts, so recording costs no allocation per frame.
+/// </summary>
+public sealed class RunRecorder : Behaviour, IVehicleInputTap
+{
+    public const int MaxFrames = 60_000;
+    public const int MaxSteps = 30_000;
+    public const int MaxPoses = 12_000;
+    /// <summary>Physics steps between two points of the truck's path (the ghost blends between them).</summary>
+    public const int PoseEverySteps = 3;
+
+    public Gameplay? gameplay;
+
+    private float[] frameTimes = Array.Empty<float>();
+    private VehicleInput[] steps = Array.Empty<VehicleInput>();
+    private PoseSample[] poses = Array.Empty<PoseSample>();
+    private int frames, stepCount, poseCount;
+    private long firstFrame;
+    private double drivenFrom = -1;
+    private long loadSteps, lastPoseStep = -PoseEverySteps;
+    private bool overflowed, completed;
+    private RunHeader? outcome;
+    private VehicleController? truck;
+
+    /// <summary>The outcome of this run once the level has decided it: time, best before it, and whether it is a record.</summary>
+    public RunResult? Result { get; private set; }
+
+    /// <summary>The run being replayed in this level, if any.</summary>
+    public RunFile? Replaying { get; private set; }
+
+    protected override void Awake() => firstFrame = GameEngine.Current.Clock.FrameCount;
+
+    protected override void Start()
+    {
+        gameplay ??= Scene.FindFirst<Gameplay>();
+        truck = gameplay?.PlayerVehicle?.GetComponent<VehicleController>();
+        loadSteps = GameEngine.Current.Clock.FixedSteps;
+        Replaying = RunReplay.Pending;
+        if (truck == null || gameplay?.Selection is not { HasMode: true }) { Enabled = false; return; }
+        if (Replaying != null)
+        {
+            ReplayDriver.Take(truck, Replaying);
+            truck.InputTap = this;
+            return;
+        }
+        frameTimes = new float[MaxFrames];
+        steps = new VehicleInput[MaxSteps];
+        poses = new PoseSample[MaxPoses];
+        truck.InputTap = this;
+    }
+
+    public void Applied(in VehicleInput input)
+    {
+        if (drivenFrom < 0) drivenFrom = GameEngine.Current.Clock.Time;
+        if (Replaying != null || completed) return;
+        if (stepCount < steps.Length) steps[stepCount++] = input;
+        else overflowed = true;
+    }
+
+    protected override void Update()
+    {
+        var clock = GameEngine.Current.Clock;
+        if (Replaying == null && !completed)
+        {
+            if (frames < frameTimes.Length) frameTimes[frames++] = clock.UnscaledDeltaTime;
+            else overflowed = true;
+        }
+        if (outcome == null && gameplay!.Reports.Count > 0) Decide(gameplay.Reports[0], clock.Time);
+    }
+
+    // The truck's path is read where the frame leaves it; the outcome dialogs come up in a
+    // sequence step, after Update, so the frame that shows one is the run's last.
+    protected override void LateUpdate()
+    {
+        if (Replaying == null && !completed) SamplePose();
+        if (outcome != null && !completed && Autoplay.ShownDialog() != null) Complete();
+    }
+
+    /// <summary>Seconds of simulation since the level loaded: whole physics steps, as the truck moves.</summary>
+    public static float SimulatedSince(long loadSteps) => (GameEngine.Current.Clock.FixedSteps - loadSteps) * GameEngine.FixedStep;
+
+    private void SamplePose()
+    {
+        long step = GameEngine.Current.Clock.FixedSteps;
+        if (truck == null || step - lastPoseStep < PoseEverySteps || poseCount >= poses.Length) return;
+        lastPoseStep = step;
+        poses[poseCount++] = new PoseSample(SimulatedSince(loadSteps), truck.Transform.Position, truck.Transform.Rotation);
+    }
+
+    private void Decide(string report, double now)
+    {
+        var chosen = gameplay!.Selection!;
+        float seconds = drivenFrom < 0 ? 0f : (float)Math.Round(now - drivenFrom, 2);
+        int frame = (int)(GameEngine.Current.Clock.FrameCount - firstFrame);
+        outcome = new RunHeader(BuildId.Current, chosen.Mode, chosen.Level, chosen.Vehicle, GameEngine.Current.Seed,
+            GameEngine.FixedStep, truck!.SteerResponse, report, seconds, Math.Max(0, frame));
+        float? best = RunBook.Best(chosen.Mode, chosen.Level, chosen.Vehicle);
+        bool record = outcome.IsWin && Replaying == null && (best == null || seconds < best.Value);
+        Result = new RunResult(outcome.IsWin, seconds, best, record);
+    }
+
+    private void Complete()
+    {
+        completed = true;
+        if (Replaying != null || overflowed || outcome == null) return;
+        var run = new RunFile(outcome, frameTimes[..frames], steps[..stepCount], poses[..poseCount]);
+        RunBook.Keep(run, Result!.IsRecord);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (truck != null && ReferenceEquals(truck.InputTap, this)) truck.InputTap = null;
+    }
+}
+
+/// <summary>What a level came to for the records: won or not, the time, the best before it, a new record or not.</summary>
+public sealed record RunResult(bool Won, float Seconds, float? PreviousBest, bool IsRecord);
