@@ -45,7 +45,21 @@ public static class CommandLine
         RunOptions options;
         try { options = RunOptions.From(parsed); }
         catch (UsageException ex) { return Fail(stderr, ex.Message); }
+        // A replay drives the real game, rewards and all: on a store of its own, never the player's save.
+        string? replayFolder = options.Replay != null ? Path.Combine(Path.GetTempPath(), "trailbreaker-replay-" + Guid.NewGuid().ToString("N")) : null;
+        if (replayFolder != null) options = options with { DataDir = replayFolder };
+        try { return Run(options, stdout, stderr); }
+        finally { if (replayFolder != null) TryDelete(replayFolder); }
+    }
 
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
         // Asked before anything is made or written: a run that cannot show itself changes nothing.
         if (!options.Headless && !WindowHost.CanOpenWindow(out string noWindow))
         {
@@ -57,7 +71,7 @@ public static class CommandLine
         try
         {
             Directory.CreateDirectory(options.DataDir);
-            engine = GameHost.CreateEngine(options.DataDir, options.Seed, options.Headless, echoLog: !options.Report && options.Autoplay == null);
+            engine = GameHost.CreateEngine(options.DataDir, options.Seed, options.Headless, echoLog: !options.Report && options.Autoplay == null && options.Replay == null);
         }
         catch (StoreInUseException)
         {
@@ -75,7 +89,9 @@ public static class CommandLine
         {
             foreach (var (key, value) in options.Sets) value.WriteTo(engine.Store, key);
             if (options.AdDebug) AdService.EnableDebugForRun();
-            code = options.Autoplay is { } autoplay ? RunAutoplay(engine, autoplay, options, stdout, stderr) : RunGame(engine, options, stdout, stderr);
+            code = options.Autoplay is { } autoplay ? RunAutoplay(engine, autoplay, options, stdout, stderr)
+                : options.Replay is { } run ? RunReplayed(engine, run, options, stdout, stderr)
+                : RunGame(engine, options, stdout, stderr);
         }
         if (engine.Store.WritesFailing)
         {
@@ -104,6 +120,21 @@ public static class CommandLine
         var result = options.Headless
             ? Autoplay.Run(engine, what.Mode, what.Level, what.Vehicle, limit)
             : Autoplay.RunInWindow(engine, what.Mode, what.Level, what.Vehicle, limit, options.Screenshot, out failure);
+        if (result == null)
+        {
+            stderr.WriteLine(GameLoop.NoWindowMessage(failure));
+            return NoWindow;
+        }
+        stdout.WriteLine(Autoplay.Json(result));
+        return Ok;
+    }
+
+    private static int RunReplayed(GameEngine engine, Records.RunFile run, RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        string failure = "";
+        var result = options.Headless
+            ? Records.RunReplay.Run(engine, run)
+            : Records.RunReplay.RunInWindow(engine, run, GameLoop.GameName, options.Screenshot, out failure);
         if (result == null)
         {
             stderr.WriteLine(GameLoop.NoWindowMessage(failure));

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Trailbreaker.Platform.Store;
 using Trailbreaker.Core;
+using Trailbreaker.Records;
 using Trailbreaker.SceneBuilders;
 
 namespace Trailbreaker;
@@ -14,7 +15,7 @@ namespace Trailbreaker;
 internal sealed record RunOptions(
     string DataDir, bool Headless, string? Scene, int? Frames, double? Seconds, string? Screenshot,
     IReadOnlyList<(string Key, StoreWrite Value)> Sets, IReadOnlyList<TimedPress> Presses,
-    IReadOnlyList<TimedType> Types, bool Report, int Seed, AutoplayRequest? Autoplay, bool AdDebug)
+    IReadOnlyList<TimedType> Types, bool Report, int Seed, AutoplayRequest? Autoplay, bool AdDebug, RunFile? Replay = null)
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -34,6 +35,7 @@ internal sealed record RunOptions(
         root.Options.Add(new Option<string?>("--seed") { Description = "Seed of the random source (default 12345)", HelpName = "N" });
         root.Options.Add(new Option<string?>("--autoplay") { Description = "MODE:LEVEL (race|chase|free, 1..10): the autopilot drives that level to its first outcome" });
         root.Options.Add(new Option<bool>("--ad-debug") { Description = "Show the advert service's on-screen log for this run" });
+        root.Options.Add(new Option<string?>("--replay") { Description = "Play a recorded run (a .run file from the data folder's records/) and print the --autoplay line", HelpName = "FILE" });
         root.Options.Add(new Option<string?>("--vehicle") { Description = "The truck the autopilot drives (0..7, default 0)", HelpName = "N" });
         return root;
     }
@@ -49,7 +51,8 @@ internal sealed record RunOptions(
     {
         int? frames = WholeNumber(p, "--frames", 0, int.MaxValue, "of 0 or more");
         double? seconds = Number(p, "--seconds");
-        int seed = WholeNumber(p, "--seed", int.MinValue, int.MaxValue, null) ?? 12345;
+        var replay = ReadReplay(p);
+        int seed = WholeNumber(p, "--seed", int.MinValue, int.MaxValue, null) ?? replay?.Header.Seed ?? 12345;
         string? dataDir = p.GetValue<string?>("--data-dir");
         if (dataDir != null && string.IsNullOrWhiteSpace(dataDir)) throw new UsageException("--data-dir must name a folder");
         string? scene = p.GetValue<string?>("--scene");
@@ -60,7 +63,26 @@ internal sealed record RunOptions(
         return new RunOptions(
             dataDir ?? DefaultDataDir(), p.GetValue<bool>("--headless"), scene, frames, seconds,
             p.GetValue<string?>("--screenshot"), sets, presses, types, p.GetValue<bool>("--report"), seed, ParseAutoplay(p),
-            p.GetValue<bool>("--ad-debug"));
+            p.GetValue<bool>("--ad-debug"), replay);
+    }
+
+    private static RunFile? ReadReplay(ParseResult p)
+    {
+        if (p.GetValue<string?>("--replay") is not string path) return null;
+        if (p.GetValue<string?>("--autoplay") != null) throw new UsageException("--replay and --autoplay cannot be given together");
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new RunFileRefused("there is no such file");
+            if (info.Length > RunFormat.MaxBytes) throw new RunFileRefused("the file is larger than a run can be");
+            var run = RunFile.Parse(File.ReadAllBytes(path));
+            if (run.Header.BuildId != BuildId.Current) throw new RunFileRefused($"it was recorded by another build of the game ({run.Header.BuildId})");
+            return run;
+        }
+        catch (Exception ex) when (ex is RunFileRefused or IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--replay '{path}' cannot be played: {ex.Message}");
+        }
     }
 
     private static AutoplayRequest? ParseAutoplay(ParseResult p)

@@ -20,6 +20,8 @@ public sealed record HostOptions
     public Action<double>? AfterFrame { get; init; }
     /// <summary>Every frame advances the game by this much; headless runs use it always, a window only when set.</summary>
     public float? FixedFrameTime { get; init; }
+    /// <summary>The length of the next frame when the run dictates it frame by frame (a recorded run shown in the window); before <see cref="FixedFrameTime"/>.</summary>
+    public Func<GameEngine, float>? NextFrameTime { get; init; }
 
     /// <summary>The window's title: the game's name.</summary>
     public string Title { get; init; } = "";

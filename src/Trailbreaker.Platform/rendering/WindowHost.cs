@@ -120,7 +120,7 @@ public static class WindowHost
 
         public float NextFrameTime(GameEngine engine)
         {
-            float dt = options.FixedFrameTime ?? (first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
+            float dt = options.NextFrameTime?.Invoke(engine) ?? options.FixedFrameTime ?? (first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
             first = false;
             return dt;
         }

@@ -1,5 +1,6 @@
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.Store;
 
 namespace Trailbreaker.Records;
@@ -29,15 +30,9 @@ public static class RunReplay
     /// <summary>Replays the whole run; stops early only when <paramref name="keepGoing"/> says so (a time budget).</summary>
     public static AutoplayResult Run(GameEngine engine, RunFile run, Func<bool>? keepGoing = null)
     {
-        string? refusal = Refusal(engine, run);
-        if (refusal != null) throw new RunFileRefused(refusal);
-        engine.MakeCurrent();
-        var h = run.Header;
-        SaveStore.SetFloat(StoreKeys.SensX, h.SteerResponse);
-        pending.Value = run;
+        var session = Begin(engine, run);
         try
         {
-            var session = AutoplaySession.Start(engine, h.Mode, h.Level, h.Truck, Autoplay.DefaultLimit, engage: false, loadFrame: run.FrameTimes[0]);
             for (int i = 1; i < run.FrameTimes.Count; i++)
             {
                 if (keepGoing != null && (i & 63) == 0 && !keepGoing()) break;
@@ -50,5 +45,50 @@ public static class RunReplay
         {
             pending.Value = null;
         }
+    }
+
+    /// <summary>
+    /// The same replay in the window, frame for frame as recorded, held on the last frame as long
+    /// as an autopilot run is (so --screenshot shows the outcome settled). Null, with the reason,
+    /// when no window opens.
+    /// </summary>
+    public static AutoplayResult? RunInWindow(GameEngine engine, RunFile run, string title, string? screenshot, out string failure)
+    {
+        var session = Begin(engine, run);
+        int next = 1;
+        double? holdUntil = null;
+        var window = new HostOptions
+        {
+            Title = title,
+            ScreenshotPath = screenshot,
+            NextFrameTime = _ => next < run.FrameTimes.Count ? run.FrameTimes[next++] : 1f / 60f,
+            BeforeFrame = _ => session.Observe(),
+            StopWhen = e =>
+            {
+                if (next < run.FrameTimes.Count) return false;
+                session.Observe();
+                holdUntil ??= e.Clock.UnscaledTime + Autoplay.DialogHold;
+                return e.Clock.UnscaledTime >= holdUntil - 1e-6;
+            },
+        };
+        try
+        {
+            return WindowHost.Run(engine, window, out failure) ? session.Result() : null;
+        }
+        finally
+        {
+            pending.Value = null;
+        }
+    }
+
+    private static AutoplaySession Begin(GameEngine engine, RunFile run)
+    {
+        string? refusal = Refusal(engine, run);
+        if (refusal != null) throw new RunFileRefused(refusal);
+        engine.MakeCurrent();
+        var h = run.Header;
+        SaveStore.SetFloat(StoreKeys.SensX, h.SteerResponse);
+        pending.Value = run;
+        return AutoplaySession.Start(engine, h.Mode, h.Level, h.Truck, Autoplay.DefaultLimit, engage: false, loadFrame: run.FrameTimes[0]);
     }
 }
