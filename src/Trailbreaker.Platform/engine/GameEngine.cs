@@ -45,8 +45,20 @@ public sealed class GameEngine : IDisposable
         Log = new EngineLog(Path.Combine(DataDir, "trailbreaker.log"), options.EchoLogToConsole);
         Seed = options.Seed;
         Random = new GameRandom(options.Seed);
+        var before = current;
         MakeCurrent();
-        Store = KeyValueStore.Open(Path.Combine(DataDir, "save.db"), Log);
+        try
+        {
+            Store = KeyValueStore.Open(Path.Combine(DataDir, "save.db"), Log);
+        }
+        catch
+        {
+            // A store that cannot be opened (another copy runs, the folder is unusable) leaves no
+            // half-made engine behind on this thread and no log file held open.
+            current = before;
+            Log.Dispose();
+            throw;
+        }
         Scenes = new SceneManager(this);
     }
 

@@ -18,6 +18,7 @@ public class StoreLockTests : IDisposable
     {
         var first = new GameHost(dir);
         Assert.Throws<StoreInUseException>(() => new GameHost(dir));
+        Assert.Same(first.Engine, Platform.Engine.GameEngine.Current); // the refused run left no engine behind
         first.Store.SetInt("Points", 1000);
         first.Dispose();
         using var second = new GameHost(dir);
