@@ -55,6 +55,11 @@ public sealed class MainMenuControler : Behaviour
         Application.TargetFrameRate = 60;
         Application.ScreenMaySleep = false;
 
+        // A level switches every audio source off when it ends; they are on again before the
+        // saved music setting asks the music to play, or the menu would stay silent.
+        tempgameobject = Scene.FindAll<AudioSource>();
+        foreach (var source in tempgameobject) source.Enabled = true;
+
         if (GameSettings.sound.Get(1) == 1) MenuSound.MusicOn();
         onbutton?.SetActive(true);
         offbutton?.SetActive(false);
@@ -68,9 +73,6 @@ public sealed class MainMenuControler : Behaviour
             playerdlg?.SetActive(false);
             _fire?.SetActive(true);
         }
-
-        tempgameobject = Scene.FindAll<AudioSource>();
-        foreach (var source in tempgameobject) source.Enabled = true;
     }
 
     /// <summary>Confirms the name dialog; an empty name keeps it open with a warning.</summary>

@@ -6,7 +6,10 @@ using Trailbreaker.Platform.UI;
 
 namespace Trailbreaker.Rules;
 
-/// <summary>The ranking board: the names of the first four racers over the line and the player's place.</summary>
+/// <summary>
+/// The ranking board: the names of the first four racers over the line and the player's place.
+/// The player is ranked once; crossing the line again after finishing changes nothing.
+/// </summary>
 public sealed class PostioningCheck : Behaviour
 {
     public int position;
@@ -16,6 +19,7 @@ public sealed class PostioningCheck : Behaviour
     public Text? three;
     public Text? four;
     public Text? playernumbering;
+    private bool playerRanked;
 
     protected override void OnTriggerEnter(Collider other) => Arrive(other.SceneObject);
 
@@ -29,6 +33,11 @@ public sealed class PostioningCheck : Behaviour
     public void Arrive(SceneObject body)
     {
         if (!Racers.IsRacer(body.Tag)) return;
+        if (body.Tag == Tags.Player)
+        {
+            if (playerRanked) return;
+            playerRanked = true;
+        }
         position++;
         var board = position switch { 1 => first, 2 => two, 3 => three, 4 => four, _ => null };
         if (board != null) board.text = BoardName(body);

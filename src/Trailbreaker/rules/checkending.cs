@@ -12,7 +12,8 @@ namespace Trailbreaker.Rules;
 /// The race finish judge on the finish volume: counts arrivals, decides the player's place,
 /// pays the level's reward for a win, parks arriving rivals and reports the outcome.
 /// An arrival with a checkpoint still active is a missed checkpoint and nothing else: no win,
-/// no place, no points.
+/// no place, no points. The player's first arrival decides the race: driving through the line
+/// again afterwards (a won race turned round) is not a second, later arrival.
 /// </summary>
 public sealed class checkending : Behaviour
 {
@@ -22,6 +23,10 @@ public sealed class checkending : Behaviour
     public Text? _pointstext;
     public int _points;
     public SceneObject[] checkpoints = Array.Empty<SceneObject>();
+    private bool decided;
+
+    /// <summary>True once the player has crossed the line and the outcome was judged.</summary>
+    public bool Decided => decided;
 
     protected override void Start() => _gameplay = Scene.FindFirst<Gameplay>();
 
@@ -38,8 +43,10 @@ public sealed class checkending : Behaviour
             case 2: StartSequence(waitforenemy2(body)); break;
         }
         if (!Racers.IsRacer(tag)) return;
+        if (tag == Tags.Player && decided) return;
         position++;
         if (tag != Tags.Player) return;
+        decided = true;
         Judge(position);
     }
 

@@ -28,12 +28,13 @@ public sealed class checkpointends : Behaviour
     public void Arrive(SceneObject body)
     {
         if (body.Tag != Tags.Player) return;
-        // The level can start before the chosen truck is switched on: then the truck arriving is the one.
-        _player ??= body.GetComponent<playerscri>();
+        // Every truck of the garage stands in the scene; the one scored is the one that arrived,
+        // not whichever scoring component the scene happened to list first.
+        var scoring = body.GetComponent<playerscri>() ?? _player;
         string own = Tag;
         int active = MissedCheckpoints.Report(checkpoints, _gameplay, own);
         if (active == 0)
-            for (int i = 0; i < checkpoints.Length; i++) _player?.pointslevel(own);
+            for (int i = 0; i < checkpoints.Length; i++) scoring?.pointslevel(own);
         StartSequence(Stop(body));
     }
 

@@ -25,6 +25,17 @@ public class MainMenuControlerTests : IDisposable
     }
 
     [Fact]
+    public void Coming_home_from_a_level_that_switched_the_sources_off_plays_the_music()
+    {
+        f.LoadMenu();
+        f.Sound.StopGamePlaySound();
+        f.Sound.audio_source!.Enabled = false;
+        f.LoadMenu();
+        Assert.True(f.Sound.audio_source.Enabled);
+        Assert.True(f.Sound.audio_source.IsPlaying);
+    }
+
+    [Fact]
     public void An_empty_name_keeps_the_dialog_and_writes_nothing()
     {
         f.LoadMenu();

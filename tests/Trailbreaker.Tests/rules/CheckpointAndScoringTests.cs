@@ -86,6 +86,24 @@ public class CheckpointAndScoringTests
     }
 
     [Fact]
+    public void The_course_end_scores_through_the_arriving_trucks_own_component()
+    {
+        var c = BuildCourse(Tags.Finish, gates: 1, chaseLevel: 2, points: 0, points1: 0);
+        using var _ = c.Stage;
+        c.Gates[0].SetActive(false);
+        var other = RuleStage.Body("Second truck", Tags.Player);
+        other.AddComponent<VehicleController>().Enabled = false;
+        other.AddComponent<RacerInfo>().name = "You";
+        var otherScoring = other.AddComponent<playerscri>();
+        otherScoring._pointstext = new SceneObject("Points2").AddComponent<Text>();
+        c.Stage.Host.Frame();
+        c.Stage.Enter(c.End, other);
+        Assert.Equal("200", otherScoring._pointstext.text);
+        Assert.Equal("", c.Scoring._pointstext!.text);
+        Assert.Equal(200, c.Stage.Host.Store.GetInt(StoreKeys.Points));
+    }
+
+    [Fact]
     public void The_course_end_with_a_checkpoint_left_is_a_missed_checkpoint_and_pays_nothing()
     {
         var c = BuildCourse(Tags.Finish, gates: 2, chaseLevel: 3, points: 40, points1: 700);

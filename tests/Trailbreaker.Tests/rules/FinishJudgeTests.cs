@@ -187,5 +187,24 @@ public class FinishJudgeTests
         Assert.Equal("", f.Board.playernumbering!.text);
         Assert.Empty(f.Reports.Reports);
     }
-}
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Driving_through_the_finish_again_after_the_outcome_changes_nothing(bool won)
+    {
+        var f = Build(3, points: 10, points1: 0);
+        using var _ = f.Stage;
+        if (won) PassAll(f);
+        f.Stage.Enter(f.Volume, f.Player);
+        foreach (var r in f.Rivals) f.Stage.Enter(f.Volume, r);
+        f.Stage.Enter(f.Volume, f.Player);
+        f.Stage.Enter(f.Volume, f.Player);
+        Assert.Equal(new[] { won ? "setCount:Finish1" : "setCount2:Finish1" }, f.Reports.Reports);
+        Assert.Equal(won ? 310 : 10, f.Stage.Host.Store.GetInt(StoreKeys.Points));
+        Assert.True(f.Judge.Decided);
+        Assert.Equal("1", f.Board.playernumbering!.text);
+        Assert.Equal(new[] { "Ada", "Dusty", "Marlow", "Kestrel" },
+            new[] { f.Board.first!.text, f.Board.two!.text, f.Board.three!.text, f.Board.four!.text });
+    }
+}
