@@ -34,6 +34,8 @@ public static class KeyBindingTable
         (DrivingAction.Pause, BindingSlot.Pad) => KeyCode.GamepadStart,
         (DrivingAction.PhotoCamera, BindingSlot.Key) => KeyCode.F,
         (DrivingAction.PhotoCamera, BindingSlot.Pad) => KeyCode.GamepadBack,
+        (DrivingAction.Rescue, BindingSlot.Key) => KeyCode.R,
+        (DrivingAction.Rescue, BindingSlot.Pad) => KeyCode.GamepadX,
         _ => KeyCode.None,
     };
 

@@ -269,6 +269,17 @@ public sealed partial class Gameplay : Behaviour
     private static SceneObject? Entry(SceneObject[] array, int index)
         => index >= 0 && index < array.Length ? array[index] : null;
 
+    /// <summary>The level object of what this load plays (its start spot, checkpoints and route), or null.</summary>
+    public SceneObject? PlayedLevel
+    {
+        get
+        {
+            var chosen = Chosen;
+            var container = chosen.IsRace ? levels : chosen.IsChase ? levels2 : chosen.IsFree ? levels3 : null;
+            return LevelOf(container, chosen.Level);
+        }
+    }
+
     private static SceneObject? LevelOf(SceneObject? container, int level)
         => container != null && level >= 1 && level <= container.Transform.ChildCount
             ? container.Transform.GetChild(level - 1).SceneObject

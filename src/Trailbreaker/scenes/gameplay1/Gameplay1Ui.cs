@@ -36,6 +36,7 @@ public static class Gameplay1Ui
         gameplay.canvass = play;
         gameplay._btns = DriveButtons(play.Transform);
         PlayButtons(play.Transform, gameplay, driving.cameras);
+        RescueButton(play.Transform, gameplay);
         gameplay.carcanvas = HealthBar(play.Transform, gameplay);
         var hud = play.AddComponent<RaceHud>();
         hud.gameplay = gameplay;
@@ -86,6 +87,20 @@ public static class Gameplay1Ui
             .OnClick.AddListener(cameras.Next);
         UiKit.Button(play, "steercotntorls", "STEERING", new Vector2(324, 52), new Vector2(150, 52), UiStyle.Secondary, TopLeft, 20)
             .OnClick.AddListener(gameplay.steercotntorls);
+    }
+
+    // The rescue sits with the other play buttons; its offer shows above the pedals, where the
+    // eye is when the truck will not move.
+    private static void RescueButton(Transform play, Gameplay gameplay)
+    {
+        var rescue = play.SceneObject.AddComponent<TruckRescue>();
+        rescue.gameplay = gameplay;
+        UiKit.Button(play, "rescue", "RESCUE", new Vector2(466, 52), new Vector2(130, 52), UiStyle.Secondary, TopLeft, 20)
+            .OnClick.AddListener(rescue.Rescue);
+        var offer = UiKit.Label(play, "rescueoffer", "Stuck? Press R to rescue", new Vector2(0, -250), new Vector2(560, 56), 30, color: UiKit.Title);
+        offer.Bold = true;
+        offer.Shadow = true;
+        rescue.offer = offer.SceneObject;
     }
 
     private static SceneObject HealthBar(Transform play, Gameplay gameplay)

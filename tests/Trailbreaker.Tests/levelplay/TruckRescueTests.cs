@@ -1,0 +1,107 @@
+using System.Numerics;
+using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
+using Trailbreaker.Tests.Fixtures;
+
+namespace Trailbreaker.Tests.LevelPlay;
+
+/// <summary>The rescue: an upturned or stuck truck set back on the route, facing along it.</summary>
+public class TruckRescueTests
+{
+    private static void Upturn(SceneObject truck, Vector3 at)
+    {
+        var body = truck.GetComponent<RigidBody>()!;
+        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        body.Teleport(at + Vector3.UnitY * 1.5f, truck.Transform.Rotation * roll);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    private static Vector3 RouteDirection(GameplayStage stage)
+    {
+        var route = stage.Gameplay.PlayedLevel!.Transform.Find("Route")!;
+        return Vector3.Normalize(route.GetChild(2).Position - route.GetChild(0).Position);
+    }
+
+    [Fact]
+    public void An_upturned_truck_is_offered_the_rescue_after_three_seconds()
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, 1);
+        stage.RunUntil(4.5);
+        var truck = stage.Gameplay.PlayerVehicle!;
+        var rescue = stage.Host.FindFirst<TruckRescue>()!;
+        Upturn(truck, truck.Transform.Position + truck.Transform.Right * 12f);
+        stage.Host.StepSeconds(2.9);
+        Assert.False(rescue.Offered);
+        Assert.False(stage.Shown("rescueoffer"));
+        stage.Host.StepSeconds(0.2);
+        Assert.True(rescue.Offered);
+        Assert.True(stage.Shown("rescueoffer"));
+        Assert.True(stage.Host.Press("rescue"));
+        stage.Host.StepSeconds(TruckRescue.PauseSeconds + 0.1);
+        Assert.Equal(1, rescue.Count);
+        Assert.False(stage.Shown("rescueoffer"));
+    }
+
+    [Fact]
+    public void An_upturned_truck_rescued_is_back_on_the_route_facing_forward_and_still_wins()
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, 1);
+        Assert.True(Autopilot.Engage(stage.Gameplay));
+        stage.RunUntil(4.0);
+        var truck = stage.Gameplay.PlayerVehicle!;
+        var rescue = stage.Host.FindFirst<TruckRescue>()!;
+        var start = stage.Gameplay.PlayedLevel!.Transform.GetChild(0).Position;
+        Upturn(truck, truck.Transform.Position + truck.Transform.Right * 12f);
+        stage.Host.Frame();
+
+        Assert.True(stage.Host.Press("rescue"));
+        var heldAt = truck.Transform.Position;
+        stage.Host.StepSeconds(TruckRescue.PauseSeconds - 0.1);
+        Assert.True(rescue.Pending);
+        Assert.True(Vector3.Distance(heldAt, truck.Transform.Position) < 0.01f);
+        stage.Host.StepSeconds(0.2);
+        Assert.False(rescue.Pending);
+        Assert.Equal(1, rescue.Count);
+        Assert.True(Vector3.Distance(start, truck.Transform.Position) < 3f, $"set down at {truck.Transform.Position}, start {start}");
+        Assert.True(truck.Transform.Up.Y > 0.95f);
+        Assert.True(Vector3.Dot(truck.Transform.Forward, RouteDirection(stage)) > 0.8f);
+
+        Assert.True(stage.Host.StepUntil(() => stage.Shown("levelcomplete"), 150), "the rescued truck did not win");
+        Assert.Equal(100, stage.Store.GetInt(StoreKeys.Points));
+    }
+
+    [Fact]
+    public void The_rescue_key_after_a_checkpoint_sets_the_truck_down_at_that_checkpoint()
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Chase, 2);
+        Assert.True(Autopilot.Engage(stage.Gameplay));
+        var gates = stage.Gameplay.PlayedLevel!.Transform.Find("Checkpoints")!;
+        var first = gates.GetChild(0).SceneObject;
+        Assert.True(stage.Host.StepUntil(() => !first.ActiveSelf, 120), "the autopilot never passed the first checkpoint");
+        stage.Host.StepSeconds(1);
+        var truck = stage.Gameplay.PlayerVehicle!;
+        var rescue = stage.Host.FindFirst<TruckRescue>()!;
+        rescue.Rescue();
+        rescue.Rescue();
+        stage.Host.StepSeconds(TruckRescue.PauseSeconds + 0.1);
+        Assert.Equal(1, rescue.Count);
+        var gate = first.Transform;
+        Assert.True(Vector3.Distance(gate.Position, truck.Transform.Position) < 3f, $"set down at {truck.Transform.Position}, gate {gate.Position}");
+        Assert.True(Vector3.Dot(truck.Transform.Forward, gate.Forward) > 0.95f);
+    }
+
+    [Fact]
+    public void The_rescue_does_nothing_in_the_countdown()
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, 3);
+        stage.RunUntil(0.5);
+        var rescue = stage.Host.FindFirst<TruckRescue>()!;
+        rescue.Rescue();
+        stage.Host.StepSeconds(1);
+        Assert.Equal(0, rescue.Count);
+        Assert.False(rescue.Pending);
+    }
+}
