@@ -30,4 +30,19 @@ public class RaceAllocationTests
         // thread, or the library's pool grows once more, does not count against the game.
         Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(60), batches: 6));
     }
+
+    [Fact]
+    public void Rain_fog_and_the_options_add_no_garbage_to_a_steady_race()
+    {
+        using var host = new GameHost();
+        host.Engine.MakeCurrent();
+        PlaySelection.HandOver(PlayMode.Race, 2, 0);
+        host.Store.SetString(StoreKeys.rain, StoreValues.RainTrue);
+        host.Store.SetString(StoreKeys.fogs, StoreValues.FogTrue);
+        Gameplay1Launch.Load(host.Engine);
+        host.Frame();
+        Assert.True(Autopilot.Engage(Scene.FindFirst<Gameplay>()!));
+        host.StepSeconds(8);
+        Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(60), batches: 6));
+    }
 }
