@@ -29,19 +29,23 @@ public sealed class GhostTruck : Behaviour
         loadSteps = GameEngine.Current.Clock.FixedSteps;
         var chosen = gameplay?.Selection;
         var truck = gameplay?.PlayerVehicle;
-        if (chosen == null || truck == null || !(chosen.IsRace || chosen.IsFree) || GameSettings.Ghost.Value != 1 || recorder?.Replaying != null) return;
+        if (chosen == null || truck == null || !(chosen.IsRace || chosen.IsFree) || recorder?.Replaying != null) return;
         Run = RunBook.LoadBest(chosen.Mode, chosen.Level, chosen.Vehicle);
         if (Run == null || Run.Poses.Count < 2) { Run = null; return; }
         path = Run.Poses;
         body = CopyLooks(truck);
         Place(0f);
+        body.SetActive(GameSettings.Ghost.Value == 1);
     }
 
     protected override void LateUpdate()
     {
-        if (body == null) return;
+        if (body == null || !body.ActiveSelf) return;
         Place(RunRecorder.SimulatedSince(loadSteps));
     }
+
+    /// <summary>Shows or hides the ghost (the options panel's switch, in a level already running).</summary>
+    public void Show(bool on) => body?.SetActive(on);
 
     /// <summary>Where the ghost is at that time of the run (the last place once the run is over).</summary>
     public PoseSample At(float time)

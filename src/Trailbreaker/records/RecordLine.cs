@@ -14,11 +14,11 @@ public sealed class RecordLine : Behaviour
     public RunRecorder? recorder;
     public Text? line;
 
-    /// <summary>Puts a record line on a dialog's card, between the reward and the buttons.</summary>
+    /// <summary>Puts a record line on a dialog's card, between the reward and the buttons (the card keeps 20 to 50 px below its centre free for it).</summary>
     public static RecordLine Attach(SceneObject dialog, RunRecorder recorder)
     {
         var card = dialog.Transform.Find("Card") ?? dialog.Transform;
-        var text = UiKit.Label(card, "RecordLine", "", new Vector2(0, 38), new Vector2(440, 30), 21, color: UiKit.AccentLight);
+        var text = UiKit.Label(card, "RecordLine", "", new Vector2(0, 34), new Vector2(440, 24), 19, color: UiKit.AccentLight);
         text.Bold = true;
         var component = dialog.AddComponent<RecordLine>();
         component.recorder = recorder;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Trailbreaker.Core;
 using Trailbreaker.FrontEnd;
+using Trailbreaker.Records;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
 using static Trailbreaker.SceneBuilders.MenuWidgets;
@@ -13,11 +15,11 @@ namespace Trailbreaker.SceneBuilders;
 /// </summary>
 public static class LevelSelectionScenes
 {
-    public static void BuildRace() => Build<LevelSelection>("Checkpoint race", "Beat three rivals through every checkpoint.", 1);
-    public static void BuildChase() => Build<LevelSelection1>("Police chase", "Reach the end of the course before the police stop you.", 2);
-    public static void BuildFree() => Build<LevelSelection2>("Free drive", "Make it to the finish before the clock runs out.", 3);
+    public static void BuildRace() => Build<LevelSelection>("Checkpoint race", "Beat three rivals through every checkpoint.", 1, PlayMode.Race);
+    public static void BuildChase() => Build<LevelSelection1>("Police chase", "Reach the end of the course before the police stop you.", 2, PlayMode.Chase);
+    public static void BuildFree() => Build<LevelSelection2>("Free drive", "Make it to the finish before the clock runs out.", 3, PlayMode.Free);
 
-    private static void Build<T>(string mode, string blurb, int seed) where T : LevelSelectionBase, new()
+    private static void Build<T>(string mode, string blurb, int seed, PlayMode playMode) where T : LevelSelectionBase, new()
     {
         FrontEndBackdrop.Build(FrontEndBackdrop.Overcast, seed);
         var canvas = Canvas("Canvas");
@@ -43,6 +45,8 @@ public static class LevelSelectionScenes
         boardImage.OutlineWidth = 2f;
         var levels = Place(board.Transform, "Levels", Centre, Vector2.Zero, new Vector2(940f, 380f));
         selection.Levels = levels;
+        var bests = canvas.AddComponent<LevelBestTimes>();
+        bests.mode = playMode;
         for (int i = 0; i < 10; i++)
         {
             int level = i + 1;
@@ -67,6 +71,7 @@ public static class LevelSelectionScenes
             var digits = caption.SceneObject.GetComponent<Text>()!;
             digits.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
             digits.FontSize = 56;
+            LevelTileRecords.Add(button.Transform, bests, playMode, i);
         }
 
         Button(canvas.Transform, "OnMoreApps", "More games", BottomRight, new Vector2(-24f, -20f), new Vector2(220f, 50f), selection.OnMoreApps, fontSize: 22);

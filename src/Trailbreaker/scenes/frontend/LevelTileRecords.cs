@@ -1,0 +1,39 @@
+using System.Numerics;
+using Trailbreaker.Core;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.UI;
+using Trailbreaker.Records;
+using Trailbreaker.SceneBuilders.Levels;
+using static Trailbreaker.SceneBuilders.MenuWidgets;
+
+namespace Trailbreaker.SceneBuilders;
+
+/// <summary>
+/// The lower half of a level tile: a medal and the best time, filled by <see cref="LevelBestTimes"/>,
+/// and the level's par time (its course at a brisk 60 km/h) handed to it as scene data.
+/// </summary>
+public static class LevelTileRecords
+{
+    /// <summary>The pace a par time asks for, in metres a second.</summary>
+    public const float ParSpeed = 60f / 3.6f;
+
+    public static void Add(Transform tile, LevelBestTimes bests, PlayMode mode, int index)
+    {
+        var medal = Place(tile, "Medal", Bottom, new Vector2(-48f, -22f), new Vector2(22f, 22f));
+        var disc = medal.AddComponent<Image>();
+        disc.Shape = ImageShape.Circle;
+        disc.RaycastTarget = false;
+        medal.SetActive(false);
+        bests.medals[index] = disc;
+        bests.times[index] = Label(tile, "BestTime", "", Bottom, new Vector2(12f, -18f), new Vector2(110f, 30f), 22, Ink, TextAlign.MiddleCenter, bold: true);
+        bests.par[index] = ParSeconds(mode, index + 1);
+    }
+
+    public static float ParSeconds(PlayMode mode, int level)
+    {
+        var route = LevelCatalog.Shared.Level(mode, level).RoutePoints();
+        float length = 0f;
+        for (int i = 1; i < route.Length; i++) length += Vector3.Distance(route[i - 1], route[i]);
+        return MathF.Round(length / ParSpeed, 1);
+    }
+}
