@@ -5,7 +5,11 @@ using Trailbreaker.Platform.Vehicles;
 
 namespace Trailbreaker.SceneBuilders;
 
-/// <summary>The drawn parts of a truck: body panels, wheels, exhaust, hood camera and the police light bar.</summary>
+/// <summary>
+/// The drawn parts of a truck: body panels (each its own renderer, for mud), cab glass on all four
+/// sides, an open bed on pickups, lugged wheels, exhaust, hood camera, the police light bar, and
+/// the merged trim and lamps that give each model its own face.
+/// </summary>
 internal static class VehicleModel
 {
     public static void Dress(SceneObject root, VehicleSpec truckSpec, VehicleController controller)
@@ -24,9 +28,10 @@ internal static class VehicleModel
         float cabZ = truckSpec.PickupBed ? -0.05f * l : 0.05f * l;
         float cabH = truckSpec.Police ? 0.55f : 0.75f;
         var cab = Part("Cab", Primitives.RoundedBox(new Vector3(w * 0.9f, cabH + h * 0.5f, cabLength), 0.12f), paint, t, new Vector3(0, floor + h * 0.5f + (cabH + h * 0.5f) / 2f, cabZ));
-        MeshRenderer.Create("Windows", Primitives.Box(w * 0.92f, cabH * 0.55f, cabLength * 0.9f), glass, cab.Transform).Transform.LocalPosition = new Vector3(0, cabH * 0.2f, 0);
+        MeshRenderer.Create("Windows", Glass(w * 0.9f, cabH * 0.55f, cabLength), glass, cab.Transform).Transform.LocalPosition = new Vector3(0, cabH * 0.2f, 0);
         var bedLength = truckSpec.PickupBed ? l * 0.34f : l * 0.2f;
-        Part("Bed", Primitives.Box(w * 0.94f, h * 0.55f, bedLength), paint, t, new Vector3(0, floor + h * 0.72f, l / 2f - bedLength / 2f - 0.05f));
+        Part("Bed", truckSpec.PickupBed ? OpenBed(w * 0.94f, h * 0.55f, bedLength) : Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.55f, bedLength), 0.06f),
+            paint, t, new Vector3(0, floor + h * 0.72f, l / 2f - bedLength / 2f - 0.05f));
         float hoodLength = l * 0.28f;
         Part("Hood", Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.6f, hoodLength), 0.1f), paint, t, new Vector3(0, floor + h * 0.68f, -l / 2f + hoodLength / 2f + 0.1f));
         Part("Bumper", Primitives.Box(w * 1.02f, 0.28f, 0.25f), trim, t, new Vector3(0, floor + 0.2f, -l / 2f - 0.05f));
@@ -44,18 +49,15 @@ internal static class VehicleModel
 
         // 7: wheels, posed by the controller after every physics step.
         var wheels = new SceneObject("Wheels", t);
-        var tyre = new Material(truckSpec.Model + " tyre", Color.FromHex(0x1A1A1A)) { Smoothness = 0.05f };
-        var rim = new Material(truckSpec.Model + " rim", truckSpec.Trim) { Smoothness = 0.6f };
-        var tyreMesh = Primitives.Cylinder(r, r * 0.75f, 18);
-        var rimMesh = Primitives.Cylinder(r * 0.55f, r * 0.8f, 12);
+        // One mesh per wheel: lugged tyre, rim and hub coloured in place, so a wheel is one draw.
+        var wheelMaterial = new Material(truckSpec.Model + " wheel", Color.White) { Smoothness = 0.25f };
+        var wheelMesh = TruckMeshes.Wheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec), Color.FromHex(0x2A2A2A));
         for (int i = 0; i < controller.Wheels.Count; i++)
         {
             var pose = new SceneObject("Wheel" + i, wheels.Transform);
             pose.Transform.LocalPosition = controller.Wheels[i].Anchor - new Vector3(0, controller.Wheels[i].SuspensionLength * 0.55f, 0);
-            var rubber = MeshRenderer.Create("Tyre", tyreMesh, tyre, pose.Transform);
+            var rubber = MeshRenderer.Create("Tyre", wheelMesh, wheelMaterial, pose.Transform);
             rubber.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            var hub = MeshRenderer.Create("Rim", rimMesh, rim, pose.Transform);
-            hub.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             controller.Wheels[i].Visual = pose.Transform;
         }
 
@@ -63,6 +65,39 @@ internal static class VehicleModel
         var roof = Part("Roof", Primitives.RoundedBox(new Vector3(w * 0.86f, 0.08f, cabLength * 0.92f), 0.04f), paint, t,
             new Vector3(0, floor + h * 0.5f + cabH + h * 0.5f + 0.04f, cabZ));
         if (truckSpec.Police) LightBar(roof.Transform, w);
+
+        // 9 "Details" (trim, arches, bars, mirrors) and 10 "Lamps" (head and tail lights), one draw each.
+        var shape = new TruckShape(w, l, h, floor, cabLength, cabZ, cabH, hoodLength, bedLength, r);
+        TruckDetails.Add(t, truckSpec, shape, controller);
+    }
+
+    private static Color RimColour(VehicleSpec truckSpec)
+        => truckSpec.Trim.R + truckSpec.Trim.G + truckSpec.Trim.B > 1.2f ? truckSpec.Trim : Color.FromHex(0x9AA0A8);
+
+    // Panes on the four sides of the cab, standing a hair proud of its panels so they show from every side.
+    private static Mesh Glass(float cabWidth, float height, float cabLength)
+    {
+        var tint = Color.White;
+        return new MeshComposer()
+            .Add(Primitives.Box(0.02f, height, cabLength * 0.74f), new Vector3(-cabWidth / 2f - 0.005f, 0, 0), tint)
+            .Add(Primitives.Box(0.02f, height, cabLength * 0.74f), new Vector3(cabWidth / 2f + 0.005f, 0, 0), tint)
+            .Add(Primitives.Box(cabWidth * 0.82f, height, 0.02f), new Vector3(0, 0, -cabLength / 2f - 0.005f), tint)
+            .Add(Primitives.Box(cabWidth * 0.8f, height * 0.8f, 0.02f), new Vector3(0, height * 0.05f, cabLength / 2f + 0.005f), tint)
+            .Build("cab glass");
+    }
+
+    // A pickup's bed: floor, sides, headboard and tailgate around an open load space.
+    private static Mesh OpenBed(float width, float height, float length)
+    {
+        const float wall = 0.06f;
+        var paint = Color.White;
+        return new MeshComposer()
+            .Add(Primitives.Box(width, wall, length), new Vector3(0, -height / 2f + wall / 2f, 0), TruckMeshes.Shade(paint, 0.7f))
+            .Add(Primitives.Box(wall, height, length), new Vector3(-width / 2f + wall / 2f, 0, 0), paint)
+            .Add(Primitives.Box(wall, height, length), new Vector3(width / 2f - wall / 2f, 0, 0), paint)
+            .Add(Primitives.Box(width, height, wall), new Vector3(0, 0, -length / 2f + wall / 2f), paint)
+            .Add(Primitives.Box(width, height, wall), new Vector3(0, 0, length / 2f - wall / 2f), paint)
+            .Build("open bed");
     }
 
     private static MeshRenderer Part(string name, Mesh mesh, Material material, Transform parent, Vector3 at)

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
+using Trailbreaker.Platform.Vehicles;
+
+namespace Trailbreaker.SceneBuilders;
+
+/// <summary>Where a truck's main panels sit, measured once by the model and shared with its details.</summary>
+internal readonly record struct TruckShape(float Width, float Length, float Height, float Floor, float CabLength, float CabZ, float CabHeight, float HoodLength, float BedLength, float WheelRadius)
+{
+    public float CabTop => Floor + Height + CabHeight;
+    public float CabFront => CabZ - CabLength / 2f;
+    public float Nose => -Length / 2f + 0.1f;
+}
+
+/// <summary>
+/// The trim that tells the models apart: grille, rear bumper, side steps, mirrors and wheel arches
+/// on every truck; bull bar, roof lamps, roll bar, roof rack or spare wheel by model. All of it
+/// merges into the root's child 9 "Details" (one lit draw) and the head and tail lamps into
+/// child 10 "Lamps" (one unlit draw, so they glow at dusk and night).
+/// </summary>
+internal static class TruckDetails
+{
+    [Flags]
+    private enum Kit { None = 0, BullBar = 1, RoofLamps = 2, RollBar = 4, RoofRack = 8, SpareWheel = 16 }
+
+    private static Kit KitOf(VehicleSpec spec) => spec.Model.Replace("Rival ", "") switch
+    {
+        "Scout" => Kit.RollBar,
+        "Ridgeback" => Kit.BullBar,
+        "Mule" => Kit.RoofRack | Kit.SpareWheel,
+        "Badger" => Kit.BullBar | Kit.RoofLamps | Kit.RollBar,
+        "Dune Runner" => Kit.RoofLamps | Kit.SpareWheel,
+        "Bison" => Kit.BullBar | Kit.RoofLamps,
+        "Titan" => Kit.BullBar | Kit.RoofLamps | Kit.RollBar,
+        "Hauler 6x6" => Kit.BullBar | Kit.RoofLamps,
+        "Police" => Kit.BullBar,
+        _ => Kit.None,
+    };
+
+    private static readonly Color Plastic = Color.FromHex(0x1E1F21);
+    private static readonly Color Steel = Color.FromHex(0x2C2E31);
+    private static readonly Color Chrome = Color.FromHex(0xB9BEC4);
+    private static readonly Color Lens = Color.FromHex(0xF3EBC8);
+    private static readonly Color HeadLamp = Color.FromHex(0xFFF4D6);
+    private static readonly Color TailLamp = Color.FromHex(0xE0201A);
+
+    public static void Add(Transform root, VehicleSpec spec, TruckShape s, VehicleController controller)
+    {
+        var kit = KitOf(spec);
+        var bars = spec.Trim.R + spec.Trim.G + spec.Trim.B > 1.2f ? Chrome : Steel;
+        var d = new MeshComposer();
+        var lamps = new MeshComposer();
+        float w = s.Width, h = s.Height, f = s.Floor, l = s.Length;
+        var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var alongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+        // Front: grille with slats, round head lamps in dark bezels.
+        d.Add(Primitives.Box(w * 0.5f, h * 0.34f, 0.05f), new Vector3(0, f + h * 0.66f, s.Nose - 0.01f), Plastic);
+        for (int i = 0; i < 3; i++)
+            d.Add(Primitives.Box(w * 0.5f, 0.025f, 0.07f), new Vector3(0, f + h * (0.56f + i * 0.1f), s.Nose - 0.015f), bars);
+        float lampR = 0.08f + 0.04f * h;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            d.Add(Primitives.Cylinder(lampR * 1.3f, 0.05f, 14), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.01f), alongZ, Plastic);
+            lamps.Add(Primitives.Cylinder(lampR, 0.06f, 14), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.02f), alongZ, HeadLamp);
+            // Tail lamps on the rear corners.
+            lamps.Add(Primitives.Box(0.1f, h * 0.28f, 0.04f), new Vector3(side * (w * 0.47f - 0.07f), f + h * 0.8f, l / 2f - 0.04f), TailLamp);
+        }
+
+        // Rear bumper, side steps under the doors, mirrors on arms at the windscreen pillars.
+        d.Add(Primitives.Box(w * 1.0f, 0.2f, 0.18f), new Vector3(0, f + 0.16f, l / 2f + 0.02f), Plastic);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            d.Add(Primitives.Box(0.16f, 0.05f, s.CabLength * 0.8f), new Vector3(side * (w * 0.48f + 0.04f), f + 0.04f, s.CabZ), Steel);
+            float mirrorY = f + h * 0.5f + (h * 0.5f + s.CabHeight) * 0.62f;
+            d.Add(Primitives.Box(0.16f, 0.03f, 0.03f), new Vector3(side * (w * 0.45f + 0.08f), mirrorY, s.CabFront + 0.1f), Plastic);
+            d.Add(Primitives.Box(0.05f, 0.16f, 0.11f), new Vector3(side * (w * 0.45f + 0.17f), mirrorY + 0.04f, s.CabFront + 0.1f), Plastic);
+        }
+
+        // Flared arches over every wheel at its rest height.
+        var arch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f);
+        foreach (var wheel in controller.Wheels)
+            d.Add(arch, wheel.Anchor - new Vector3(0, wheel.SuspensionLength * 0.55f, 0), Plastic);
+
+        if (kit.HasFlag(Kit.BullBar))
+        {
+            float z = -l / 2f - 0.22f, tube = 0.035f;
+            d.Add(Primitives.Cylinder(tube, w * 0.78f, 8), new Vector3(0, f + h * 0.42f, z), alongX, bars);
+            d.Add(Primitives.Cylinder(tube, w * 0.56f, 8), new Vector3(0, f + h * 0.86f, z), alongX, bars);
+            for (int side = -1; side <= 1; side += 2)
+                d.Add(Primitives.Cylinder(tube, h * 0.6f, 8), new Vector3(side * w * 0.22f, f + h * 0.6f, z), bars);
+        }
+        if (kit.HasFlag(Kit.RoofLamps))
+        {
+            float y = s.CabTop + 0.14f, z = s.CabFront + 0.12f;
+            d.Add(Primitives.Box(w * 0.72f, 0.05f, 0.08f), new Vector3(0, y - 0.07f, z), Plastic);
+            for (int i = 0; i < 4; i++)
+            {
+                float x = (i - 1.5f) * w * 0.17f;
+                d.Add(Primitives.Box(0.13f, 0.11f, 0.08f), new Vector3(x, y, z), Plastic);
+                d.Add(Primitives.Box(0.1f, 0.08f, 0.02f), new Vector3(x, y, z - 0.045f), Lens);
+            }
+        }
+        if (kit.HasFlag(Kit.RollBar) && spec.PickupBed)
+        {
+            float z = l / 2f - s.BedLength - 0.05f + 0.12f, top = s.CabTop - 0.02f, bed = f + h;
+            for (int side = -1; side <= 1; side += 2)
+                d.Add(Primitives.Cylinder(0.04f, top - bed, 8), new Vector3(side * w * 0.4f, (top + bed) / 2f, z), bars);
+            d.Add(Primitives.Cylinder(0.04f, w * 0.84f, 8), new Vector3(0, top, z), alongX, bars);
+        }
+        if (kit.HasFlag(Kit.RoofRack))
+        {
+            float y = s.CabTop + 0.14f;
+            for (int side = -1; side <= 1; side += 2)
+                d.Add(Primitives.Box(0.04f, 0.04f, s.CabLength * 0.85f), new Vector3(side * w * 0.38f, y, s.CabZ), bars);
+            for (int i = 0; i < 4; i++)
+                d.Add(Primitives.Box(w * 0.76f, 0.03f, 0.04f), new Vector3(0, y, s.CabZ + (i - 1.5f) * s.CabLength * 0.26f), bars);
+        }
+        if (kit.HasFlag(Kit.SpareWheel) && !spec.PickupBed)
+        {
+            float r = s.WheelRadius * 0.9f;
+            var spare = TruckMeshes.Wheel(r, r * 0.6f, Color.FromHex(0x1C1C1C), Chrome, Plastic);
+            d.Add(spare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
+        }
+
+        var trim = new Material(spec.Model + " details", Color.White) { Smoothness = 0.35f };
+        MeshRenderer.Create("Details", d.Build(spec.Model + " details"), trim, root);
+        var glow = new Material(spec.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
+        MeshRenderer.Create("Lamps", lamps.Build(spec.Model + " lamps"), glow, root);
+    }
+}
