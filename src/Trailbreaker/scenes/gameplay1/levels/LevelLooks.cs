@@ -21,18 +21,15 @@ public static class LevelLooks
     private sealed class Kit
     {
         public readonly Mesh Post = Primitives.Box(0.5f, 1f, 0.5f);
-        public readonly Mesh Banner = Primitives.Box(1f, 1.2f, 0.25f);
         public readonly Mesh Rock = Primitives.Sphere(0.8f, 6, 8);
         public readonly Mesh Trunk = Primitives.Cylinder(0.22f, 1f, 8);
         public readonly Mesh Crown = Primitives.Cone(1f, 1f, 10);
         public readonly Mesh Plank = Primitives.Box(1f, 0.18f, 0.1f);
-        public readonly Material White = new("gate post", Color.FromHex(0xF2F2EE));
         public readonly Material StoneMat = new("rock", Stone, ProceduralTextures.Noise("rock", 64, Color.FromHex(0x5E5B57), Color.FromHex(0x9C9893), seed: 3));
         public readonly Material Bark = new("bark", Color.FromHex(0x5B3E26));
         public readonly Material Leaves = new("pine", Color.FromHex(0x2F5A2E));
         public readonly Material Wood = new("fence", Color.FromHex(0x9A7B55));
         public readonly Material Ground = new("ground", Color.White, ProceduralTextures.Noise("ground", 128, Color.FromHex(0xB8B0A0), Color.White, seed: 11, contrast: 0.6f));
-        public readonly Dictionary<Color, Material> Banners = new();
     }
 
     private static Kit Parts => kit.Value ??= new Kit();
@@ -91,25 +88,8 @@ public static class LevelLooks
     private static Color Mix(Color a, Color b, float t)
         => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
 
-    /// <summary>Two posts and a banner across the track, in the object's frame (base at its origin).</summary>
-    public static void Gate(SceneObject gate, float width, Color color)
-    {
-        var parts = Parts;
-        if (!parts.Banners.TryGetValue(color, out var banner))
-        {
-            banner = new Material("banner", color) { Emission = new Color(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f) };
-            parts.Banners[color] = banner;
-        }
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var post = MeshRenderer.Create("Post", parts.Post, parts.White, gate.Transform);
-            post.Transform.LocalPosition = new Vector3(side * width * 0.5f, 3.5f, 0f);
-            post.Transform.LocalScale = new Vector3(1f, 7f, 1f);
-        }
-        var top = MeshRenderer.Create("Banner", parts.Banner, banner, gate.Transform);
-        top.Transform.LocalPosition = new Vector3(0f, 6.6f, 0f);
-        top.Transform.LocalScale = new Vector3(width, 1f, 1f);
-    }
+    /// <summary>An arch across the track in the object's frame (base at its origin); the finish colour makes it chequered.</summary>
+    public static void Gate(SceneObject gate, float width, Color color) => GateLooks.Build(gate, width, color, color == FinishColor);
 
     public static SceneObject Rock(Transform parent, string name, Vector3 position, float size, Random random)
     {
