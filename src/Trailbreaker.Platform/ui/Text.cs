@@ -37,6 +37,9 @@ public sealed class Text : Graphic
     /// <summary>A soft drop shadow under the letters, for texts over busy backgrounds.</summary>
     public bool Shadow { get; set; }
     public Color ShadowColor { get; set; } = new(0, 0, 0, 0.55f);
+    /// <summary>A solid rim around the letters this many reference pixels wide (0: none), for big texts over the 3D view.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = new(0.05f, 0.07f, 0.12f, 1f);
 
     /// <summary>What a reader sees: the text with its rich-text tags applied.</summary>
     public string DisplayedText

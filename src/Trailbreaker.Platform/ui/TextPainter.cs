@@ -58,6 +58,18 @@ internal sealed class TextPainter
             for (int i = 0; i < pieces.Count; i++)
                 DrawPiece(pieces[i], origin + offset + AlignOffset(text.Alignment, laid, pieces[i]), shadow.WithAlpha(shadow.A * tint.A), true);
         }
+        if (text.OutlineWidth > 0)
+        {
+            // Eight stamps around the letters make a rim that holds on any background.
+            var rim = text.OutlineColor.WithAlpha(text.OutlineColor.A * tint.A);
+            float r = MathF.Max(1f, text.OutlineWidth * scale);
+            for (int k = 0; k < 8; k++)
+            {
+                var offset = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * r;
+                for (int i = 0; i < pieces.Count; i++)
+                    DrawPiece(pieces[i], origin + offset + AlignOffset(text.Alignment, laid, pieces[i]), rim, true);
+            }
+        }
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];

@@ -176,7 +176,17 @@ public sealed class RaceHud : Behaviour
         shownCount = count;
         countdownText.SceneObject.SetActive(count >= 0);
         countdownText.text = count switch { 0 => "GO!", > 0 => NumberTexts.Of(count), _ => "" };
+        countdownText.Color = CountColour(count);
     }
+
+    // Start-light colours: red, amber, yellow, then green for "GO!"; none is a truck paint's orange.
+    private static Color CountColour(int count) => count switch
+    {
+        3 => Color.FromHex(0xFF4B3E),
+        2 => Color.FromHex(0xFFA12E),
+        1 => Color.FromHex(0xFFE94D),
+        _ => Color.FromHex(0x54E86A),
+    };
 
     /// <summary>The number shown at that time after the start: 3, 2, 1, then 0 for "GO!" and -1 for nothing.</summary>
     public static int CountAt(double elapsed) => elapsed switch

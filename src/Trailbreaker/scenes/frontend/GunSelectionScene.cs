@@ -63,7 +63,8 @@ public static class GunSelectionScene
         nameplate.names = Names();
         nameplate.classes = Classes();
 
-        room.VehiclesLockImage = Padlock(canvas.Transform, "VehiclesLockImage", Centre, new Vector2(0f, -40f), 120f);
+        // The lock stands at the name plate's right end, beside the truck rather than over it.
+        room.VehiclesLockImage = Padlock(canvas.Transform, "VehiclesLockImage", Bottom, new Vector2(310f, -118f), 64f);
         room.PriceText = Label(canvas.Transform, "PriceText", "PRICE", Bottom, new Vector2(-100f, -96f), new Vector2(120f, 40f), 24, Ink, TextAlign.MiddleRight).SceneObject;
         room.MoneyIcon = Coin(canvas.Transform, "MoneyIcon", Bottom, new Vector2(-10f, -96f), 40f);
         room.VehiclePriceText = Label(canvas.Transform, "VehiclePriceText", "0", Bottom, new Vector2(100f, -96f), new Vector2(160f, 44f), 34, Gold, TextAlign.MiddleLeft, bold: true);
@@ -71,16 +72,18 @@ public static class GunSelectionScene
         room.PlayButton = Button(canvas.Transform, "OnPlay", "PLAY", Bottom, new Vector2(0f, -24f), new Vector2(300f, 70f), room.OnPlay, UiStyle.Primary, 36).SceneObject;
         room.BuyButton = Button(canvas.Transform, "OnBuy", "BUY", Bottom, new Vector2(0f, -24f), new Vector2(300f, 70f), room.OnBuy, UiStyle.Success, 36).SceneObject;
 
-        room.BuyDlg = BuyDialog(canvas.Transform, room);
+        var figures = ShowroomPanels.Figures(canvas.Transform, room);
+        room.BuyDlg = BuyDialog(canvas.Transform, room, figures);
         room.LoadingImg = LoadingPanel(canvas.Transform, "LoadingImg", "Warming up the engine...", 0.45f);
         room.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
     }
 
-    private static SceneObject BuyDialog(Transform parent, VehicleSelectionController room)
+    private static SceneObject BuyDialog(Transform parent, VehicleSelectionController room, ShowroomFigures figures)
     {
-        var dialog = Dialog(parent, "BuyDlg", "Buy this truck?", new Vector2(600f, 310f));
+        var dialog = Dialog(parent, "BuyDlg", "Buy this truck?", new Vector2(600f, 380f));
         var card = CardOf(dialog);
-        Label(card, "BuyHint", "The price is paid from your points.\nYou need more points than the price.", Top, new Vector2(0f, 104f), new Vector2(540f, 80f), 24, Ink);
+        ShowroomPanels.BuyLines(card, figures);
+        Label(card, "BuyHint", "The price is paid from your points.\nYou need more points than the price.", Top, new Vector2(0f, 176f), new Vector2(540f, 52f), 18, Muted);
         Button(card, "OnBuyNo", "Cancel", Bottom, new Vector2(-130f, -26f), new Vector2(220f, 60f), room.OnBuyNo);
         Button(card, "OnBuyYes", "Buy", Bottom, new Vector2(130f, -26f), new Vector2(220f, 60f), room.OnBuyYes, UiStyle.Success);
         dialog.SetActive(false);

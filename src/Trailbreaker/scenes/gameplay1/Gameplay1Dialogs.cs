@@ -2,6 +2,7 @@ using System.Numerics;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
+using Trailbreaker.Presentation;
 using Trailbreaker.Rules;
 
 namespace Trailbreaker.SceneBuilders;
@@ -14,13 +15,14 @@ namespace Trailbreaker.SceneBuilders;
 /// </summary>
 public static class Gameplay1Dialogs
 {
-    private static readonly Vector2 OutcomeSize = new(500, 440);
+    private static readonly Vector2 OutcomeSize = new(500, 320);
+    private static readonly Vector2 WonSize = new(500, 476);
     // Dialogs shown beside the ranking board stand right of the middle, the board left of it.
     private const float BesideBoard = 200f;
 
     public static void Build(Transform root, Gameplay g)
     {
-        g.completeloading = Backdrop(root, "completeloading", Color.FromHex(0x10301C, 0.78f), "FINISH!", UiKit.Title);
+        g.completeloading = Celebration(root);
         g.failloading = Backdrop(root, "failloading", Color.FromHex(0x2E1212, 0.8f), "", UiKit.TextLight);
 
         g.levelcomplete = Outcome(root, g, "levelcomplete", "RACE WON", "First over the line. The next trail is open.",
@@ -65,15 +67,38 @@ public static class Gameplay1Dialogs
         return panel;
     }
 
+    // The finish: the moment stays in view under a darkened top and bottom, a gold "FINISH!" and confetti.
+    private static SceneObject Celebration(Transform root)
+    {
+        var panel = UiKit.Panel(root, "completeloading", Color.Clear);
+        var top = UiKit.Image(panel.Transform, "Shade", Color.FromHex(0x0B111C, 0.75f), new Vector2(0, -290), new Vector2(1280, 140), ImageShape.Rectangle);
+        top.GradientBottom = Color.FromHex(0x0B111C, 0f);
+        var low = UiKit.Image(panel.Transform, "Floor", Color.FromHex(0x0B111C, 0f), new Vector2(0, 290), new Vector2(1280, 140), ImageShape.Rectangle);
+        low.GradientBottom = Color.FromHex(0x0B111C, 0.7f);
+        var confetti = panel.AddComponent<FinishConfetti>();
+        Color[] colours = { Color.FromHex(0xFFC061), Color.FromHex(0xF2F5F8), Color.FromHex(0x4FC3F7), Color.FromHex(0xFF5A6E), Color.FromHex(0x7BE36B) };
+        confetti.pieces = new Image[60];
+        for (int i = 0; i < confetti.pieces.Length; i++)
+            confetti.pieces[i] = UiKit.Image(panel.Transform, "Confetti" + i, colours[i % colours.Length], new Vector2(0, -500), new Vector2(14, 9), ImageShape.Rectangle);
+        var text = UiKit.Label(panel.Transform, "Banner", "FINISH!", new Vector2(0, 80), new Vector2(900, 120), 96, color: UiKit.Title, anchor: new Vector2(0.5f, 0));
+        text.Bold = true;
+        text.Shadow = true;
+        text.OutlineWidth = 4f;
+        panel.SetActive(false);
+        return panel;
+    }
+
     /// <summary>An outcome dialog: title, message, optional points, then next (if any), restart and home.</summary>
     private static SceneObject Outcome(Transform root, Gameplay g, string name, string title, string message, float x,
         Action<Transform, float>? next, bool points = false, Action<Text>? pointsText = null)
     {
-        var dialog = UiKit.Dialog(root, name, title, OutcomeSize);
+        // A card with points keeps a line under them free for the level's times; one without is
+        // only as tall as its message and buttons need.
+        var dialog = UiKit.Dialog(root, name, title, points ? WonSize : OutcomeSize);
         dialog.Root.GetComponent<Image>()!.Color = Color.Clear;
         dialog.Card.AnchoredPosition = new Vector2(x, 20);
         var card = dialog.Content;
-        UiKit.Label(card, "Message", message, new Vector2(0, -84), new Vector2(420, 64), 22, color: UiKit.TextMuted);
+        UiKit.Label(card, "Message", message, new Vector2(0, points ? -84 : -34), new Vector2(420, 64), 22, color: UiKit.TextMuted);
         if (points)
         {
             var summary = dialog.Root.AddComponent<PointsSummary>();
@@ -85,8 +110,8 @@ public static class Gameplay1Dialogs
             summary.totalText = total;
             pointsText?.Invoke(total);
         }
-        next?.Invoke(card, 82);
-        float row = next != null ? 160 : 110;
+        next?.Invoke(card, 102);
+        float row = next != null ? 178 : points ? 110 : 84;
         Restart(card, g, new Vector2(-107, row), new Vector2(206, 60));
         UiKit.Button(card, "OnHome", "HOME", new Vector2(107, row), new Vector2(206, 60), UiStyle.Ghost).OnClick.AddListener(g.OnHome);
         dialog.Root.SetActive(false);

@@ -46,9 +46,11 @@ public static class Gameplay1Ui
         Speedometer(play.Transform, hud);
         gameplay.stunts = StuntsBox(play.Transform);
         gameplay._time = Timer(play.Transform);
-        var count = UiKit.Label(play.Transform, "Countdown", "", new Vector2(0, -40), new Vector2(600, 220), 170, color: UiKit.Title);
+        // High in the view, above the truck, so the truck and the road stay in sight.
+        var count = UiKit.Label(play.Transform, "Countdown", "", new Vector2(0, -200), new Vector2(600, 220), 170, color: UiKit.Title);
         count.Bold = true;
         count.Shadow = true;
+        count.OutlineWidth = 5f;
         hud.countdownText = count;
 
         Gameplay1Dialogs.Build(root, gameplay);
