@@ -33,6 +33,19 @@ public sealed class RouteTracker
     /// <summary>The route's length up to its last waypoint.</summary>
     public float Length => along.Length == 0 ? 0f : along[^1];
 
+    /// <summary>Metres along the route at <paramref name="position"/>, searching the whole route (for fixed points, once).</summary>
+    public float Locate(Vector3 position)
+    {
+        int nearest = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float d = Vector3.DistanceSquared(points[i], position);
+            if (d < bestDistance) { bestDistance = d; nearest = i; }
+        }
+        return Progress(position, ref nearest);
+    }
+
     /// <summary>Metres along the route at <paramref name="position"/>; <paramref name="hint"/> is the waypoint found last time.</summary>
     public float Progress(Vector3 position, ref int hint)
     {

@@ -7,8 +7,12 @@ using Trailbreaker.Platform.UI;
 namespace Trailbreaker.Presentation;
 
 /// <summary>
-/// The driving HUD: the truck's speed, the race place as it stands, the checkpoints passed, and
-/// the big "3, 2, 1, GO!" over the spoken countdown. Texts change only when what they show does.
+/// The driving HUD: the truck's speed, the race place as it stands, the checkpoints passed, the
+/// missed-checkpoint warning and the big "3, 2, 1, GO!" over the spoken countdown. Texts change
+/// only when what they show does. The place ranks racers by checkpoints passed, then by how near
+/// they are to the next one (the finish after the last), so a truck that left the course beside
+/// a gate is not ahead of one that drove through it. Rivals never switch gates off; theirs count
+/// as passed when their progress along the route reaches the gate.
 /// The scene's builder hands it what is played and, in a race, that level's course: the
 /// checkpoint chain, the route, the finish line and the three rivals.
 /// </summary>
@@ -34,6 +38,12 @@ public sealed class RaceHud : Behaviour
     public Text? checkpointText;
     public SceneObject? checkpointBadge;
     public Text? countdownText;
+    /// <summary>Shown from the moment the player is past the next checkpoint without driving through it.</summary>
+    public SceneObject? missedWarning;
+
+    /// <summary>Metres past a gate along the route at which it counts as driven by.</summary>
+    public const float MissedPastMetres = 8f;
+    private const float PlaceStep = 100000f;
 
     private bool racing;
     private bool countingDown;
@@ -44,6 +54,9 @@ public sealed class RaceHud : Behaviour
     private readonly int[] hints = new int[4];
     private readonly bool[] finished = new bool[4];
     private readonly int[] finishOrder = new int[4];
+    private readonly int[] rivalPassed = new int[4];
+    private float[] gateAlong = Array.Empty<float>();
+    private float playerAlong;
     private int arrivals;
 
     private Vector3 lastPosition;
@@ -57,6 +70,8 @@ public sealed class RaceHud : Behaviour
     public int Place { get; private set; } = 1;
     public int CheckpointsPassed { get; private set; }
     public int CheckpointCount => checkpoints.Length;
+    /// <summary>True while the missed-checkpoint warning shows.</summary>
+    public bool MissedShown { get; private set; }
 
     protected override void Start()
     {
@@ -66,6 +81,7 @@ public sealed class RaceHud : Behaviour
         racing = chosen is { IsRace: true };
         countingDown = racing || chosen is { IsChase: true };
         checkpointBadge?.SetActive(racing);
+        missedWarning?.SetActive(false);
         if (racing) FollowRace();
         if (placeOfText != null) placeOfText.text = "/" + NumberTexts.Of(1 + (racing ? RivalCount() : 0));
         ShowCountdown();
@@ -80,6 +96,9 @@ public sealed class RaceHud : Behaviour
             tracker = new RouteTracker(route);
             int endHint = tracker.PointCount - 1;
             finishAlong = finish != null ? tracker.Progress(finish.Position, ref endHint) : tracker.Length;
+            gateAlong = new float[checkpoints.Length];
+            for (int i = 0; i < checkpoints.Length; i++)
+                gateAlong[i] = checkpoints[i] != null ? tracker.Locate(checkpoints[i].Transform.Position) : 0f;
         }
     }
 
@@ -97,6 +116,7 @@ public sealed class RaceHud : Behaviour
         {
             UpdateCheckpoints();
             UpdatePlace();
+            UpdateMissed();
         }
         ShowCountdown();
     }
@@ -138,22 +158,47 @@ public sealed class RaceHud : Behaviour
     {
         var truck = gameplay?.PlayerVehicle;
         if (tracker == null || truck == null) return;
-        float mine = Track(0, truck.Transform.Position);
+        var at = truck.Transform.Position;
+        playerAlong = Track(0, at);
+        float mine = Standing(CheckpointsPassed, at);
         int place = 1;
         for (int slot = 0; slot < 3 && slot < rivals.Length; slot++)
         {
             var rival = rivals[slot];
             if (rival == null) continue;
-            float theirs = Track(slot + 1, rival.Transform.Position);
+            var there = rival.Transform.Position;
+            float along = Track(slot + 1, there);
+            int passed = rivalPassed[slot + 1];
+            while (passed < gateAlong.Length && along >= gateAlong[passed]) passed++;
+            rivalPassed[slot + 1] = passed;
             bool ahead = finished[slot + 1]
                 ? !finished[0] || finishOrder[slot + 1] < finishOrder[0]
-                : !finished[0] && theirs > mine;
+                : !finished[0] && Standing(passed, there) > mine;
             if (ahead) place++;
         }
         Place = place;
         if (place == shownPlace) return;
         shownPlace = place;
         if (placeText != null) placeText.text = NumberTexts.Of(place);
+    }
+
+    // Checkpoints passed first, then nearness to the next one: one gate outweighs any distance.
+    private float Standing(int passed, Vector3 position)
+    {
+        var next = passed < checkpoints.Length && checkpoints[passed] != null
+            ? checkpoints[passed].Transform.Position
+            : finish?.Position ?? position;
+        return passed * PlaceStep - Vector3.Distance(position, next);
+    }
+
+    private void UpdateMissed()
+    {
+        int next = CheckpointsPassed;
+        bool missed = tracker != null && next < gateAlong.Length && !finished[0]
+            && playerAlong > gateAlong[next] + MissedPastMetres;
+        if (missed == MissedShown) return;
+        MissedShown = missed;
+        missedWarning?.SetActive(missed);
     }
 
     // Progress of racer k (0 the player); a racer over the finish line keeps its arrival order.

@@ -216,17 +216,69 @@ public class GameplayUiTests
         stage.Host.Frame();
         Assert.Equal($"1/{total}", TextOf(stage, "checkpointtext"));
 
-        // A rival put far down the route leads; the player is second of four.
+        // A rival put far down the route, past the second gate, leads; the player is second of four.
         var route = ActiveRaceLevel(stage, 4).Transform.Find("Route")!;
         var rival = stage.Gameplay._vehicles[9];
-        for (int i = 1; i <= 12; i++)
+        var secondGate = judge.checkpoints[Math.Min(1, total - 1)].Transform.Position;
+        float gateAt = new RouteTracker(route).Locate(secondGate);
+        float walked = 0f;
+        for (int i = 1; i < route.ChildCount - 1 && walked < gateAt + 5f; i++)
         {
+            walked += System.Numerics.Vector3.Distance(route.GetChild(i - 1).Position, route.GetChild(i).Position);
             rival.Transform.Position = route.GetChild(i).Position;
             stage.Host.Frame();
         }
         Assert.Equal(2, hud.Place);
         Assert.Equal("2", TextOf(stage, "playernumbering"));
         Assert.Equal("/4", TextOf(stage, "PlaceOf"));
+    }
+
+    [Fact]
+    public void A_player_past_a_gate_beside_the_course_is_warned_at_once_and_not_first()
+    {
+        using var stage = Playing(PlayMode.Race, 4);
+        var hud = stage.Host.FindFirst<RaceHud>()!;
+        var level = ActiveRaceLevel(stage, 4);
+        var judge = level.GetComponentInChildren<checkending>()!;
+        var route = level.Transform.Find("Route")!;
+        var points = Enumerable.Range(0, route.ChildCount).Select(i => route.GetChild(i).Position).ToArray();
+        var along = new float[points.Length];
+        for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + System.Numerics.Vector3.Distance(points[i - 1], points[i]);
+        var tracker = new RouteTracker(route);
+        float gate = tracker.Locate(judge.checkpoints[0].Transform.Position);
+        int Point(float metres) => Array.FindIndex(along, a => a >= metres);
+        stage.Gameplay.PlayerVehicle!.GetComponent<Platform.Physics.RigidBody>()!.IsKinematic = true;
+
+        // A rival walked along the route to just past the first gate: it has passed it.
+        var rival = stage.Gameplay._vehicles[9];
+        for (int i = 1; i <= Point(gate + 2f); i++)
+        {
+            rival.Transform.Position = points[i];
+            stage.Host.Frame();
+        }
+
+        // The player 6 m short of the gate along the route, beside it, is not warned yet; 10 m past it, is.
+        var truck = stage.Gameplay.PlayerVehicle!.Transform;
+        void PutPlayer(float metres)
+        {
+            int k = Point(metres);
+            var side = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Cross(points[k + 1] - points[k], System.Numerics.Vector3.UnitY));
+            truck.Position = points[k] + side * 30f;
+            stage.Host.Frame();
+        }
+        PutPlayer(gate - 6f);
+        Assert.False(hud.MissedShown);
+        PutPlayer(gate + 30f);
+        Assert.True(hud.MissedShown);
+        Assert.True(stage.Shown("missedcheckpoint"));
+        Assert.True(hud.Place >= 2, $"place {hud.Place} while off course with the first gate not passed");
+        Assert.Equal("0/" + judge.checkpoints.Length, TextOf(stage, "checkpointtext"));
+
+        // Driven through, the gate counts: the warning goes and the player, further on, leads.
+        judge.checkpoints[0].GetComponent<checkpointsactive>()!.Arrive(stage.Gameplay.PlayerVehicle!);
+        stage.Host.Frame();
+        Assert.False(stage.Shown("missedcheckpoint"));
+        Assert.Equal(1, hud.Place);
     }
 
     [Fact]

@@ -148,6 +148,11 @@ public static class Gameplay1Ui
         text.Bold = true;
         hud.checkpointText = text;
         hud.checkpointBadge = badge.SceneObject;
+        var missed = UiKit.Label(play, "missedcheckpoint", "CHECKPOINT MISSED - TURN BACK", new Vector2(0, 150), new Vector2(720, 60), 36,
+            color: UiKit.Danger, anchor: Top);
+        missed.Bold = true;
+        missed.Shadow = true;
+        hud.missedWarning = missed.SceneObject;
     }
 
     private static void Speedometer(Transform play, RaceHud hud)
