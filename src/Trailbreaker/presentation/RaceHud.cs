@@ -38,6 +38,17 @@ public sealed class RaceHud : Behaviour
     public Text? checkpointText;
     public SceneObject? checkpointBadge;
     public Text? countdownText;
+    /// <summary>The race clock from "GO!", stopped when the player crosses the line.</summary>
+    public Text? raceTimeText;
+    /// <summary>"BEHIND" (metres to the leader) or "AHEAD" (metres to the second).</summary>
+    public Text? gapLabel;
+    public Text? gapText;
+    /// <summary>Chase: metres to the nearest police car, and the badge holding them.</summary>
+    public Text? policeText;
+    public SceneObject? policeBadge;
+    public SceneObject? raceTimeBadge;
+    /// <summary>Chase: the police cars and hunters of the level being played.</summary>
+    public SceneObject?[] police = Array.Empty<SceneObject?>();
     /// <summary>Shown from the moment the player is past the next checkpoint without driving through it.</summary>
     public SceneObject? missedWarning;
 
@@ -57,6 +68,15 @@ public sealed class RaceHud : Behaviour
     private readonly int[] rivalPassed = new int[4];
     private float[] gateAlong = Array.Empty<float>();
     private float playerAlong;
+    private readonly float[] racerAlong = new float[4];
+    private string[] clockTexts = Array.Empty<string>();
+    private int shownSecond = -1, shownGap = int.MinValue, shownPolice = -1;
+    private bool chasing;
+
+    /// <summary>Seconds after the start at which "GO!" shows and the race clock starts.</summary>
+    public const double GoAt = 1.2;
+    private const int ClockSeconds = 600;
+    private const string Behind = "BEHIND", Ahead = "AHEAD";
     private int arrivals;
 
     private Vector3 lastPosition;
@@ -81,6 +101,15 @@ public sealed class RaceHud : Behaviour
         racing = chosen is { IsRace: true };
         countingDown = racing || chosen is { IsChase: true };
         checkpointBadge?.SetActive(racing);
+        raceTimeBadge?.SetActive(racing);
+        chasing = chosen is { IsChase: true };
+        policeBadge?.SetActive(chasing);
+        if (racing)
+        {
+            // Made once here, so the clock ticking costs nothing in play.
+            clockTexts = new string[ClockSeconds];
+            for (int i = 0; i < ClockSeconds; i++) clockTexts[i] = NumberTexts.Of(i / 60) + ":" + (i % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        }
         missedWarning?.SetActive(false);
         if (racing) FollowRace();
         if (placeOfText != null) placeOfText.text = "/" + NumberTexts.Of(1 + (racing ? RivalCount() : 0));
@@ -117,7 +146,9 @@ public sealed class RaceHud : Behaviour
             UpdateCheckpoints();
             UpdatePlace();
             UpdateMissed();
+            UpdateClock();
         }
+        if (chasing) UpdatePolice();
         ShowCountdown();
     }
 
@@ -160,6 +191,7 @@ public sealed class RaceHud : Behaviour
         if (tracker == null || truck == null) return;
         var at = truck.Transform.Position;
         playerAlong = Track(0, at);
+        racerAlong[0] = playerAlong;
         float mine = Standing(CheckpointsPassed, at);
         int place = 1;
         for (int slot = 0; slot < 3 && slot < rivals.Length; slot++)
@@ -168,6 +200,7 @@ public sealed class RaceHud : Behaviour
             if (rival == null) continue;
             var there = rival.Transform.Position;
             float along = Track(slot + 1, there);
+            racerAlong[slot + 1] = along;
             int passed = rivalPassed[slot + 1];
             while (passed < gateAlong.Length && along >= gateAlong[passed]) passed++;
             rivalPassed[slot + 1] = passed;
@@ -181,6 +214,52 @@ public sealed class RaceHud : Behaviour
         shownPlace = place;
         if (placeText != null) placeText.text = NumberTexts.Of(place);
     }
+
+    private void UpdateClock()
+    {
+        if (finished[0]) return;
+        double elapsed = GameTime.Time - startTime - GoAt;
+        int second = Math.Clamp((int)Math.Max(0.0, elapsed), 0, ClockSeconds - 1);
+        if (second != shownSecond && raceTimeText != null)
+        {
+            shownSecond = second;
+            raceTimeText.text = clockTexts.Length > 0 ? clockTexts[second] : "";
+        }
+        // Metres to the leader (positive) or, leading, to the second (negative).
+        float best = float.MinValue;
+        for (int k = 1; k < 4; k++)
+            if (k - 1 < rivals.Length && rivals[k - 1] != null) best = MathF.Max(best, racerAlong[k]);
+        if (best == float.MinValue) return;
+        int gap = (int)MathF.Round(best - playerAlong);
+        if (Place == 1 && gap > 0) gap = 0;
+        if (gap == shownGap) return;
+        shownGap = gap;
+        if (gapLabel != null) gapLabel.text = gap > 0 ? Behind : Ahead;
+        if (gapText != null) gapText.text = NumberTexts.Of(Math.Abs(gap));
+    }
+
+    private void UpdatePolice()
+    {
+        var truck = gameplay?.PlayerVehicle;
+        if (truck == null) return;
+        var at = truck.Transform.Position;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < police.Length; i++)
+        {
+            var car = police[i];
+            if (car == null || !car.ActiveInHierarchy) continue;
+            nearest = MathF.Min(nearest, Vector3.Distance(at, car.Transform.Position));
+        }
+        int metres = nearest == float.MaxValue ? 999 : Math.Min(999, (int)nearest);
+        if (metres == shownPolice) return;
+        shownPolice = metres;
+        if (policeText != null) policeText.text = NumberTexts.Of(metres);
+    }
+
+    /// <summary>Metres to the nearest police car as shown (999: none near).</summary>
+    public int PoliceMetres => Math.Max(0, shownPolice);
+    /// <summary>The race clock as shown, in whole seconds.</summary>
+    public int RaceSecond => Math.Max(0, shownSecond);
 
     // Checkpoints passed first, then nearness to the next one: one gate outweighs any distance.
     private float Standing(int passed, Vector3 position)

@@ -282,6 +282,40 @@ public class GameplayUiTests
     }
 
     [Fact]
+    public void The_race_clock_runs_from_go_and_the_gap_reads_metres_to_the_leader()
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, 2);
+        var hud = stage.Host.FindFirst<RaceHud>()!;
+        Assert.True(stage.Shown("raceclock"));
+        Assert.False(stage.Shown("policemeter"));
+        stage.RunUntil(RaceHud.GoAt + 0.9);
+        Assert.Equal("0:00", TextOf(stage, "racetime"));
+        stage.RunUntil(RaceHud.GoAt + 1.1);
+        Assert.Equal("0:01", TextOf(stage, "racetime"));
+        stage.RunUntil(RaceHud.GoAt + 61.1);
+        Assert.Equal("1:01", TextOf(stage, "racetime"));
+        // The player never moved: the rivals are far on, and the gap says how far.
+        Assert.Equal("BEHIND", TextOf(stage, "gaplabel"));
+        Assert.True(int.Parse(TextOf(stage, "gap")) > 100, $"gap {TextOf(stage, "gap")} m after a minute standing");
+    }
+
+    [Fact]
+    public void The_chase_shows_the_metres_to_the_nearest_police_car_and_no_race_clock()
+    {
+        using var stage = Playing(PlayMode.Chase, 5);
+        var hud = stage.Host.FindFirst<RaceHud>()!;
+        Assert.True(stage.Shown("policemeter"));
+        Assert.False(stage.Shown("raceclock"));
+        var truck = stage.Gameplay.PlayerVehicle!.Transform.Position;
+        float nearest = hud.police.Where(p => p != null && p.ActiveInHierarchy)
+            .Min(p => System.Numerics.Vector3.Distance(truck, p!.Transform.Position));
+        Assert.InRange(hud.PoliceMetres, (int)nearest - 1, Math.Min(999, (int)nearest + 1));
+        Assert.Equal(NumberTextsOf(hud.PoliceMetres), TextOf(stage, "policedistance"));
+    }
+
+    private static string NumberTextsOf(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
     public void The_speedometer_reads_the_trucks_speed()
     {
         using var stage = Playing(PlayMode.Race, 1);

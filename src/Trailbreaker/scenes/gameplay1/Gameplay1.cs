@@ -103,6 +103,13 @@ public static class Gameplay1
             hud.finish = course.Finish.Transform;
             for (int slot = 0; slot < 3; slot++) hud.rivals[slot] = rivals[3 * (selection.Level - 1) + slot];
         }
+        if (selection.IsChase)
+        {
+            var police = new List<SceneObject?>();
+            police.AddRange(chase.PoliceCars);
+            police.AddRange(chase.Vehicles);
+            hud.police = police.ToArray();
+        }
         FreeLevels.Wire(gameplay);
         Gameplay1Leaderboard.Build(gameplay);
         Gameplay1Records.Build(gameplay);

@@ -43,6 +43,8 @@ public static class Gameplay1Ui
         hud.selection = gameplay.Selection;
         gameplay.numbering = PlaceBadge(play.Transform, hud);
         CheckpointBadge(play.Transform, hud);
+        RaceClock(play.Transform, hud);
+        PoliceMeter(play.Transform, hud);
         Speedometer(play.Transform, hud);
         gameplay.stunts = StuntsBox(play.Transform);
         gameplay._time = Timer(play.Transform);
@@ -120,6 +122,35 @@ public static class Gameplay1Ui
             if (damage != null) damage.Health = fill;
         }
         return panel;
+    }
+
+    // Under the place: the race clock and the metres to the leader (or, leading, to the second).
+    private static void RaceClock(Transform play, RaceHud hud)
+    {
+        var badge = UiKit.Rect(play, "raceclock", new Vector2(-96, 186), new Vector2(160, 96), TopRight);
+        UiKit.Card(badge.SceneObject.AddComponent<Image>());
+        badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var time = UiKit.Label(badge.Transform, "racetime", "0:00", new Vector2(0, 26), new Vector2(150, 40), 32, color: UiKit.TextLight, anchor: Top);
+        time.Bold = true;
+        hud.raceTimeText = time;
+        hud.gapLabel = UiKit.Label(badge.Transform, "gaplabel", "AHEAD", new Vector2(-22, 66), new Vector2(90, 26), 16, TextAlign.MiddleRight, UiKit.TextMuted, Top);
+        hud.gapText = UiKit.Label(badge.Transform, "gap", "0", new Vector2(38, 66), new Vector2(50, 26), 20, TextAlign.MiddleRight, UiKit.Title, Top);
+        UiKit.Label(badge.Transform, "gapunit", "m", new Vector2(68, 66), new Vector2(20, 26), 16, TextAlign.MiddleLeft, UiKit.TextMuted, Top);
+        hud.raceTimeBadge = badge.SceneObject;
+    }
+
+    // The chase: how far the nearest police car is.
+    private static void PoliceMeter(Transform play, RaceHud hud)
+    {
+        var badge = UiKit.Rect(play, "policemeter", new Vector2(-96, 72), new Vector2(160, 112), TopRight);
+        UiKit.Card(badge.SceneObject.AddComponent<Image>());
+        badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Label(badge.Transform, "Caption", "POLICE", new Vector2(0, 20), new Vector2(140, 24), 18, color: UiKit.Danger, anchor: Top);
+        var metres = UiKit.Label(badge.Transform, "policedistance", "999", new Vector2(-18, 10), new Vector2(100, 60), 44, TextAlign.MiddleRight, UiKit.Title);
+        metres.Bold = true;
+        UiKit.Label(badge.Transform, "policeunit", "m", new Vector2(48, 20), new Vector2(30, 30), 22, TextAlign.MiddleLeft, UiKit.TextLight);
+        hud.policeText = metres;
+        hud.policeBadge = badge.SceneObject;
     }
 
     private static SceneObject PlaceBadge(Transform play, RaceHud hud)
