@@ -168,5 +168,24 @@ public class OptionsInPlayTests : IDisposable
         Press("OnSettingsBack");
         Assert.False(stage.Shown("PanelOptions"));
         Assert.True(stage.Shown("OnPlay"));
+        Assert.False(stage.Host.LogContains(LogLevel.Warning, "goes past its two columns"));
+    }
+
+    [Fact]
+    public void Rain_switched_in_the_main_menu_falls_over_the_menu_at_once()
+    {
+        stage.Host.Engine.MakeCurrent();
+        stage.Store.SetInt(StoreKeys.dlgcheck, 2);
+        stage.Store.SetString("rain", "RainTrue");
+        stage.Host.Load(SceneNames.MainMenu);
+        stage.Host.StepFrames(2);
+        var effect = stage.Host.FindIncludingInactive("RainManager")!.GetComponent<EnableRandomObjRain>()!.rainOnOff!;
+        Assert.True(effect.ActiveSelf);
+        Assert.EndsWith("(rain)", RenderSettings.Skybox!.Name);
+        Press("OnSettings");
+        Press("Raintoggle");
+        Assert.False(effect.ActiveSelf);
+        Assert.Equal("RainFalse", stage.Store.GetString("rain"));
+        Assert.DoesNotContain("(rain)", RenderSettings.Skybox!.Name);
     }
 }

@@ -6,8 +6,8 @@ using static Trailbreaker.SceneBuilders.MenuWidgets;
 namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
-/// The main menu's options: a Settings button in the top bar ("OnSettings") and the options
-/// panel it opens, run by <see cref="PauseMenuSdkNew"/> with its own fog look (a deep blue night
+/// The main menu's options: a Settings button in the top bar ("OnSettings"), the menu's rain,
+/// and the options panel it opens, run by <see cref="PauseMenuSdkNew"/> with its own fog look (a deep blue night
 /// fog, exponential, 0.07): switched on here it hangs over the truck on its gravel pad.
 /// </summary>
 public static class MainMenuSettings
@@ -20,6 +20,7 @@ public static class MainMenuSettings
         var widgets = GameOptionRows.Add(panel);
         OptionsExtras.AddTo(panel);
 
+        MenuRain.Build();
         var holder = OptionsBinding.Holder(panel, widgets, out var menu);
         var sdk = holder.AddComponent<PauseMenuSdkNew>();
         OptionsBinding.Bind(sdk, panel, widgets);

@@ -23,9 +23,9 @@ public static class KeyBindingRows
     private const float PadCellWidth = 104f;
     private const float CellGap = 6f;
     private const float RowHeight = 54f;
-    // The panel's columns hold six rows: a header and five actions, then a header, the other
-    // three actions, the notice and the reset.
-    private const int ActionsInFirstColumn = 5;
+    // The first of the panel's columns holds a header and as many actions as fit under it; the
+    // second a header, the other actions, the notice and the reset.
+    private const int ActionsInFirstColumn = OptionsPanel.RowsPerColumn - 1;
 
     public const string Section = "Keys";
 
@@ -36,7 +36,7 @@ public static class KeyBindingRows
         Add(keys.AddRow);
     }
 
-    /// <summary>Adds the table's twelve rows; returns the notice text.</summary>
+    /// <summary>Adds the table's rows (two headers, a row per action, the notice, the reset); returns the notice text.</summary>
     public static Text Add(Func<string, string, Transform> addRow)
     {
         var actions = KeyBindingTable.Actions;

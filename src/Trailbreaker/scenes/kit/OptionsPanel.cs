@@ -17,12 +17,12 @@ public enum OptionsPlace { MainMenu, Pause }
 /// </summary>
 public sealed class OptionsPanel
 {
-    public static readonly Vector2 Size = new(1120, 640);
+    public static readonly Vector2 Size = new(1120, 690);
     public const float RowHeight = 54f;
     public const float RowPitch = 62f;
     public const float ColumnWidth = 510f;
     /// <summary>Rows of one column; a section holds two columns.</summary>
-    public const int RowsPerColumn = 6;
+    public const int RowsPerColumn = 7;
     private const float PageTop = 166f;
     private const float TabWidth = 220f;
 
