@@ -118,7 +118,9 @@ public class LevelWeatherTests : IDisposable
         Assert.EndsWith("(rain)", RenderSettings.Skybox!.Name);
         float rainyAmbient = RenderSettings.AmbientIntensity;
 
+        // The menu has rain of its own: with the choice off there, only the level's could linger.
         stage.Store.SetInt(StoreKeys.dlgcheck, 2);
+        stage.Store.SetString("rain", "RainFalse");
         stage.Host.Load(SceneNames.MainMenu);
         stage.Host.StepFrames(2);
         Assert.True(RenderSettings.AmbientIntensity > rainyAmbient);
@@ -129,7 +131,9 @@ public class LevelWeatherTests : IDisposable
     public void Fog_switched_on_in_the_main_menu_starts_the_level_with_fog_in_the_levels_own_look()
     {
         stage.Host.Engine.MakeCurrent();
+        // The menu has rain of its own: with the choice off there, only the level's could linger.
         stage.Store.SetInt(StoreKeys.dlgcheck, 2);
+        stage.Store.SetString("rain", "RainFalse");
         stage.Host.Load(SceneNames.MainMenu);
         stage.Host.StepSeconds(0.5);
         Press("OnSettings");
