@@ -104,6 +104,7 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
         for (int i = 0; i < Wheels.Count; i++) Wheels[i].PreviousCompression = 0f;
         steer = 0f;
         Gear = 1;
+        InputTap?.Placed(position, rotation);
     }
 
     private static readonly ProcessField<List<VehicleController>?> active = new(null);

@@ -28,8 +28,11 @@ public interface IVehicleDriver
     void Drive(VehicleController vehicle, float dt, ref VehicleInput input);
 }
 
-/// <summary>Hears each input a vehicle's driver gave, in the physics step it was given.</summary>
+/// <summary>Hears each input a vehicle's driver gave, in the physics step it was given, and each time the vehicle was put somewhere.</summary>
 public interface IVehicleInputTap
 {
     void Applied(in VehicleInput input);
+
+    /// <summary>The vehicle was put at a pose at rest (a computer driver putting it back on the road).</summary>
+    void Placed(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation);
 }

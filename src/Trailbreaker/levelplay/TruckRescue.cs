@@ -41,6 +41,8 @@ public sealed class TruckRescue : Behaviour
     public bool Offered { get; private set; }
     /// <summary>Rescues done in this load.</summary>
     public int Count { get; private set; }
+    /// <summary>Told the moment a rescue begins (the run recorder keeps its frame).</summary>
+    public event Action? Begun;
 
     protected override void Start()
     {
@@ -120,6 +122,7 @@ public sealed class TruckRescue : Behaviour
         pending = true;
         troubleSeconds = 0f;
         StartSequence(SetDown());
+        Begun?.Invoke();
     }
 
     private IEnumerator<Wait> SetDown()

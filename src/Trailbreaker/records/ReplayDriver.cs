@@ -5,13 +5,14 @@ namespace Trailbreaker.Records;
 
 /// <summary>
 /// Drives the player's truck with the inputs of a recorded run, one per step the truck asks,
-/// in the order they were given; after the last one the truck gets no more input. The
-/// player's own controls are switched off meanwhile.
+/// in the order they were given, and puts it back onto the road where its driver did; after the
+/// last input the truck gets no more. The player's own controls are switched off meanwhile.
 /// </summary>
 public sealed class ReplayDriver : Behaviour, IVehicleDriver
 {
     private IReadOnlyList<VehicleInput> steps = Array.Empty<VehicleInput>();
-    private int next;
+    private IReadOnlyList<Placement> placements = Array.Empty<Placement>();
+    private int next, nextPlacement;
 
     /// <summary>Puts the run at the wheel of that truck.</summary>
     public static ReplayDriver Take(VehicleController truck, RunFile run)
@@ -20,7 +21,8 @@ public sealed class ReplayDriver : Behaviour, IVehicleDriver
         if (player != null) player.Enabled = false;
         var driver = truck.GetComponent<ReplayDriver>() ?? truck.SceneObject.AddComponent<ReplayDriver>();
         driver.steps = run.Steps;
-        driver.next = 0;
+        driver.placements = run.Placements;
+        driver.next = driver.nextPlacement = 0;
         truck.SteerResponse = run.Header.SteerResponse;
         return driver;
     }
@@ -30,6 +32,11 @@ public sealed class ReplayDriver : Behaviour, IVehicleDriver
 
     public void Drive(VehicleController vehicle, float dt, ref VehicleInput input)
     {
+        while (nextPlacement < placements.Count && placements[nextPlacement].Step == next)
+        {
+            var p = placements[nextPlacement++];
+            vehicle.PlaceAt(p.Position, p.Rotation);
+        }
         input = next < steps.Count ? steps[next++] : VehicleInput.Idle;
     }
 }

@@ -14,6 +14,8 @@ namespace Trailbreaker.Records;
 ///   frame lengths: count (int32) then runs of (repeat count as a varint, float32 seconds),
 ///   driver inputs: count (int32) then runs of (repeat count, throttle, brake, steer as float32, handbrake byte),
 ///   truck path: count (int32) then (time, x, y, z as float32; rotation as four int16 of 1/32767),
+///   rescues: count (int32) then the frame of each (int32, rising),
+///   placements: count (int32) then (input index as int32, x, y, z, rotation x, y, z, w as float32),
 ///   CRC-32 of everything before it.
 /// Repeated frames and held inputs cost one run each, so a keyboard-driven minute is a few KiB.
 /// </summary>
@@ -24,6 +26,7 @@ public static class RunFormat
     public const int MaxFrames = 200_000;
     public const int MaxSteps = 40_000;
     public const int MaxPoses = 20_000;
+    public const int MaxRescues = 1_000;
     public const float MaxFrameSeconds = 0.1f;
     private static ReadOnlySpan<byte> Magic => "TBRN"u8;
 
@@ -80,6 +83,15 @@ public static class RunFormat
             w.Short(Quantize(q.Y));
             w.Short(Quantize(q.Z));
             w.Short(Quantize(q.W));
+        }
+        w.Int(run.Rescues.Count);
+        foreach (int frame in run.Rescues) w.Int(frame);
+        w.Int(run.Placements.Count);
+        foreach (var p in run.Placements)
+        {
+            w.Int(p.Step);
+            w.Float(p.Position.X); w.Float(p.Position.Y); w.Float(p.Position.Z);
+            w.Float(p.Rotation.X); w.Float(p.Rotation.Y); w.Float(p.Rotation.Z); w.Float(p.Rotation.W);
         }
         w.UInt(Crc32.Of(w.Written));
         return w.ToArray();
@@ -147,9 +159,29 @@ public static class RunFormat
                 throw new RunFileRefused($"path sample {i} is not a place");
             poses.Add(new PoseSample(t, position, rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(rotation) : Quaternion.Identity));
         }
+        int rescueCount = Count(ref r, MaxRescues, "rescues");
+        var rescues = new List<int>(rescueCount);
+        for (int i = 0; i < rescueCount; i++)
+        {
+            int frame = r.Int();
+            if (frame < 0 || frame >= frameCount || (i > 0 && frame <= rescues[^1])) throw new RunFileRefused($"rescue {i} is not on a later frame of the run");
+            rescues.Add(frame);
+        }
+        int placementCount = Count(ref r, MaxRescues, "placements");
+        var placements = new List<Placement>(placementCount);
+        for (int i = 0; i < placementCount; i++)
+        {
+            int at = r.Int();
+            var position = new Vector3(r.Float(), r.Float(), r.Float());
+            var rotation = new Quaternion(r.Float(), r.Float(), r.Float(), r.Float());
+            if (at < 0 || at > stepCount || (i > 0 && at < placements[^1].Step)) throw new RunFileRefused($"placement {i} is not at a later input of the run");
+            if (!float.IsFinite(position.X + position.Y + position.Z) || !(MathF.Abs(rotation.LengthSquared() - 1f) < 1e-3f))
+                throw new RunFileRefused($"placement {i} is not a pose");
+            placements.Add(new Placement(at, position, rotation));
+        }
         if (r.Offset != r.Length) throw new RunFileRefused("the file goes on after the run");
         var header = new RunHeader(buildId, (PlayMode)mode, level, truck, seed, step, steer, outcome, finish, outcomeFrame);
-        return new RunFile(header, frames, steps, poses);
+        return new RunFile(header, frames, steps, poses, rescues, placements);
     }
 
     private static int Count(ref Reader r, int max, string what)

@@ -19,6 +19,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     public const int MaxFrames = 60_000;
     public const int MaxSteps = 30_000;
     public const int MaxPoses = 12_000;
+    public const int MaxRescues = 1_000;
     /// <summary>Physics steps between two points of the truck's path (the ghost blends between them).</summary>
     public const int PoseEverySteps = 3;
 
@@ -27,7 +28,11 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     private float[] frameTimes = Array.Empty<float>();
     private VehicleInput[] steps = Array.Empty<VehicleInput>();
     private PoseSample[] poses = Array.Empty<PoseSample>();
-    private int frames, stepCount, poseCount;
+    private int[] rescues = Array.Empty<int>();
+    private Placement[] placements = Array.Empty<Placement>();
+    private int placementCount;
+    private int frames, stepCount, poseCount, rescueCount, nextRescue;
+    private TruckRescue? rescue;
     private long firstFrame;
     private double drivenFrom = -1;
     private long loadSteps, lastPoseStep = -PoseEverySteps;
@@ -47,6 +52,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     {
         gameplay ??= Scene.FindFirst<Gameplay>();
         truck = gameplay?.PlayerVehicle?.GetComponent<VehicleController>();
+        rescue = Scene.FindFirst<TruckRescue>();
         loadSteps = GameEngine.Current.Clock.FixedSteps;
         Replaying = RunReplay.Pending;
         if (truck == null || gameplay?.Selection is not { HasMode: true }) { Enabled = false; return; }
@@ -59,7 +65,10 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         frameTimes = new float[MaxFrames];
         steps = new VehicleInput[MaxSteps];
         poses = new PoseSample[MaxPoses];
+        rescues = new int[MaxRescues];
+        placements = new Placement[MaxRescues];
         truck.InputTap = this;
+        if (rescue != null) rescue.Begun += NoteRescue;
     }
 
     public void Applied(in VehicleInput input)
@@ -67,6 +76,13 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         if (drivenFrom < 0) drivenFrom = GameEngine.Current.Clock.Time;
         if (Replaying != null || completed) return;
         if (stepCount < steps.Length) steps[stepCount++] = input;
+        else overflowed = true;
+    }
+
+    public void Placed(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        if (Replaying != null || completed) return;
+        if (placementCount < placements.Length) placements[placementCount++] = new Placement(stepCount, position, rotation);
         else overflowed = true;
     }
 
@@ -86,6 +102,14 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     protected override void LateUpdate()
     {
         if (Replaying == null && !completed) SamplePose();
+        // A rescue called on a frame (key, button, or between frames) takes hold from the next
+        // physics step on: a replay calls it again here, after this frame's steps.
+        int frame = (int)(GameEngine.Current.Clock.FrameCount - firstFrame);
+        while (Replaying != null && nextRescue < Replaying.Rescues.Count && Replaying.Rescues[nextRescue] <= frame)
+        {
+            nextRescue++;
+            rescue?.Rescue();
+        }
         if (outcome != null && !completed && Autoplay.ShownDialog() != null) Complete();
     }
 
@@ -98,6 +122,14 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         if (truck == null || step - lastPoseStep < PoseEverySteps || poseCount >= poses.Length) return;
         lastPoseStep = step;
         poses[poseCount++] = new PoseSample(SimulatedSince(loadSteps), truck.Transform.Position, truck.Transform.Rotation);
+    }
+
+    // A rescue moves the truck by the course's own state, not by its inputs: the run keeps its frame.
+    private void NoteRescue()
+    {
+        if (Replaying != null || completed) return;
+        if (rescueCount < rescues.Length) rescues[rescueCount++] = (int)(GameEngine.Current.Clock.FrameCount - firstFrame);
+        else overflowed = true;
     }
 
     private void Decide(string report, double now)
@@ -116,12 +148,13 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     {
         completed = true;
         if (Replaying != null || overflowed || outcome == null) return;
-        var run = new RunFile(outcome, frameTimes[..frames], steps[..stepCount], poses[..poseCount]);
+        var run = new RunFile(outcome, frameTimes[..frames], steps[..stepCount], poses[..poseCount], rescues[..rescueCount], placements[..placementCount]);
         RunBook.Keep(run, Result!.IsRecord);
     }
 
     protected override void OnDestroy()
     {
+        if (rescue != null) rescue.Begun -= NoteRescue;
         if (truck != null && ReferenceEquals(truck.InputTap, this)) truck.InputTap = null;
     }
 }

@@ -47,6 +47,35 @@ public class RunRecordTests
     }
 
     [Fact]
+    public void A_rescue_called_in_a_run_is_kept_with_it_and_called_again_on_its_frame_in_the_replay()
+    {
+        AutoplayResult original;
+        RunFile run;
+        using (var host = new GameHost())
+        {
+            var session = AutoplaySession.Start(host.Engine, PlayMode.Race, 1, 0);
+            Assert.False(host.StepUntil(() => session.ObserveFinished(), 6.0));
+            Assert.True(host.Press("rescue"));
+            Assert.True(host.StepUntil(() => session.ObserveFinished(), 200), "the rescued run did not end");
+            original = session.Result();
+            run = RunFile.Parse(File.ReadAllBytes(Path.Combine(host.DataDir, RunBook.FolderName, RunBook.LastRunName)));
+        }
+        Assert.Single(run.Rescues);
+
+        using (var replayHost = new GameHost())
+        {
+            var replay = RunReplay.Run(replayHost.Engine, run);
+            Assert.Equal(original.Dialog, replay.Dialog);
+            Assert.Equal(original.Frames, replay.Frames);
+            Assert.Equal(run.Header.FinishSeconds, replayHost.FindFirst<RunRecorder>()!.Result!.Seconds);
+        }
+        // Without its rescue the same inputs drive another race: the rescue is part of the run.
+        using var withoutRescue = new GameHost();
+        RunReplay.Run(withoutRescue.Engine, new RunFile(run.Header, run.FrameTimes, run.Steps, run.Poses, rescues: null, run.Placements));
+        Assert.NotEqual(run.Header.FinishSeconds, withoutRescue.FindFirst<RunRecorder>()!.Result?.Seconds);
+    }
+
+    [Fact]
     public void A_won_level_keeps_its_best_time_and_run_and_the_dialog_tells_a_record_from_a_slower_run()
     {
         using var host = new GameHost();
