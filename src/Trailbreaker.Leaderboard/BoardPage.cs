@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using Trailbreaker.Leaderboard.Storage;
+using Trailbreaker.Records;
 
 namespace Trailbreaker.Leaderboard;
 
 /// <summary>
-/// The board as a web page: the top 100 in a table. Names are HTML-encoded, and the page's
-/// content policy allows no script at all, so a name is only ever shown as text.
+/// The board as a web page: the top 100 in a table, and under it the records, the best verified
+/// time of every level that has one. Names are HTML-encoded, and the page's content policy
+/// allows no script at all, so a name is only ever shown as text.
 /// </summary>
 public static class BoardPage
 {
@@ -15,7 +17,7 @@ public static class BoardPage
 
     public const string ContentPolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
 
-    public static string Render(IReadOnlyList<ScoreRow> rows)
+    public static string Render(IReadOnlyList<ScoreRow> rows, IReadOnlyList<RecordRow>? records = null)
     {
         var html = new StringBuilder(2048 + rows.Count * 96);
         html.Append("""
@@ -38,6 +40,10 @@ public static class BoardPage
             th.wins { text-align: right; }
             tr.first td.rank, tr.first td.name { color: #ffc061; }
             p.empty { color: #9aa7ba; text-align: center; padding: 24px; }
+            h2 { color: #ffc061; font-size: 26px; margin: 36px 0 4px; letter-spacing: 1px; }
+            td.mode { color: #ffb04f; width: 140px; }
+            td.time { text-align: right; width: 140px; font-variant-numeric: tabular-nums; }
+            th.time { text-align: right; }
             </style>
             </head>
             <body>
@@ -62,7 +68,38 @@ public static class BoardPage
             }
             html.Append("</tbody>\n</table>\n");
         }
+        RenderRecords(html, records ?? []);
         html.Append("</main>\n</body>\n</html>\n");
         return html.ToString();
     }
+
+    private static void RenderRecords(StringBuilder html, IReadOnlyList<RecordRow> records)
+    {
+        html.Append("<h2>Records</h2>\n<p class=\"lead\">The best time of each level, checked by driving the run again</p>\n");
+        if (records.Count == 0)
+        {
+            html.Append("<p class=\"empty\">No verified records yet.</p>\n");
+            return;
+        }
+        html.Append("<table class=\"records\">\n<thead><tr><th>Mode</th><th>Level</th><th>Driver</th><th class=\"time\">Time</th></tr></thead>\n<tbody>\n");
+        foreach (var r in records)
+        {
+            html.Append("<tr><td class=\"mode\">");
+            html.Append(HtmlEncoder.Default.Encode(ModeTitle(r.Mode)));
+            html.Append(CultureInfo.InvariantCulture, $"</td><td class=\"level\">{r.Level}</td><td class=\"name\">");
+            html.Append(HtmlEncoder.Default.Encode(r.Name));
+            html.Append("</td><td class=\"time\">");
+            html.Append(TimeText.Format((float)r.Seconds));
+            html.Append("</td></tr>\n");
+        }
+        html.Append("</tbody>\n</table>\n");
+    }
+
+    private static string ModeTitle(string mode) => mode switch
+    {
+        "race" => "Checkpoint race",
+        "chase" => "Police chase",
+        "free" => "Free drive",
+        _ => mode,
+    };
 }

@@ -12,7 +12,7 @@ namespace Trailbreaker.Leaderboard;
 
 /// <summary>
 /// Builds the service: the store chosen by configuration (a PostgreSQL connection string under
-/// ConnectionStrings:Postgres, else a SQLite file), the guards, and the four routes: POST
+/// ConnectionStrings:Postgres, else a SQLite file), the guards, the run checker, and the four routes: POST
 /// /core.php and /{folder}/core.php for the game, GET / for the board page, GET /health.
 /// Without an address of its own it listens on 127.0.0.1:5080 only.
 /// </summary>
@@ -41,6 +41,7 @@ public static class LeaderboardApp
         services.AddSingleton<LeaderboardGuards>();
         services.AddSingleton<BoardCache>();
         services.AddSingleton<CoreEndpoint>();
+        services.AddSingleton<RunVerifier>();
         services.AddSingleton<IScoreStore>(provider => CreateStore(provider.GetRequiredService<IConfiguration>(),
             provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value, provider.GetRequiredService<ILogger<SqlScoreStore>>()));
         services.AddHostedService<StoreStartup>();
@@ -88,8 +89,9 @@ public static class LeaderboardApp
         app.MapGet("/", async (HttpContext context, IScoreStore store) =>
         {
             var rows = await store.TopAsync(BoardPage.Rows, context.RequestAborted);
+            var records = await store.RecordsAsync(context.RequestAborted);
             context.Response.Headers.ContentSecurityPolicy = BoardPage.ContentPolicy;
-            return Results.Text(BoardPage.Render(rows), "text/html; charset=utf-8", Encoding.UTF8);
+            return Results.Text(BoardPage.Render(rows, records), "text/html; charset=utf-8", Encoding.UTF8);
         });
         app.MapGet("/health", async (IScoreStore store, CancellationToken cancel) => await store.PingAsync(cancel)
             ? Results.Text("ok", "text/plain; charset=utf-8")

@@ -5,7 +5,8 @@ namespace Trailbreaker.Leaderboard.Storage;
 
 /// <summary>
 /// The board in one table of a SQL database (a SQLite file or PostgreSQL): one row per name with
-/// its wins and the time of its last counted win. Every statement takes the client's text as a
+/// its wins and the time of its last counted win; beside it the records table, one row per mode
+/// and level with the best verified time. Every statement takes the client's text as a
 /// parameter; the index on (wins DESC, last_win, name) is the board's order, so a top-N read
 /// walks the first N index entries instead of sorting the table.
 /// </summary>
@@ -18,6 +19,10 @@ public sealed class SqlScoreStore : IScoreStore
             "CREATE TABLE scores (name {name} PRIMARY KEY, wins BIGINT NOT NULL, last_win BIGINT NOT NULL, first_seen BIGINT NOT NULL)",
             "CREATE INDEX scores_board ON scores (wins DESC, last_win ASC, name ASC)",
         ],
+        [
+            "CREATE TABLE records (mode TEXT NOT NULL, level INTEGER NOT NULL, name {name} NOT NULL, seconds DOUBLE PRECISION NOT NULL, " +
+            "recorded_at BIGINT NOT NULL, PRIMARY KEY (mode, level))",
+        ],
     ];
 
     private const string TopSql = "SELECT name, wins FROM scores ORDER BY wins DESC, last_win ASC, name ASC LIMIT @count";
@@ -28,6 +33,14 @@ public sealed class SqlScoreStore : IScoreStore
         "INSERT INTO scores (name, wins, last_win, first_seen) VALUES (@name, 1, @now, @now) " +
         "ON CONFLICT (name) DO UPDATE SET wins = scores.wins + 1, last_win = excluded.last_win " +
         "WHERE scores.last_win <= @cutoff RETURNING wins";
+
+    // A time replaces the standing record only when strictly faster; RETURNING yields no row otherwise.
+    private const string KeepRecordSql =
+        "INSERT INTO records (mode, level, name, seconds, recorded_at) VALUES (@mode, @level, @name, @seconds, @now) " +
+        "ON CONFLICT (mode, level) DO UPDATE SET name = excluded.name, seconds = excluded.seconds, recorded_at = excluded.recorded_at " +
+        "WHERE excluded.seconds < records.seconds RETURNING level";
+
+    private const string RecordsSql = "SELECT mode, level, name, seconds FROM records";
 
     private readonly Func<DbConnection> connect;
     private readonly SqlDialect dialect;
@@ -81,6 +94,46 @@ public sealed class SqlScoreStore : IScoreStore
             if (dialect.SingleWriter) writer.Release();
         }
     }
+
+    public async Task<bool> KeepRecordAsync(RecordRow record, DateTimeOffset now, CancellationToken cancel = default)
+    {
+        await InitializeAsync(cancel);
+        if (dialect.SingleWriter) await writer.WaitAsync(cancel);
+        try
+        {
+            await using var connection = await OpenAsync(cancel);
+            if (dialect.WriterSetup != null) await ExecuteAsync(connection, null, dialect.WriterSetup, cancel);
+            await using var command = connection.CreateCommand();
+            command.CommandText = KeepRecordSql;
+            Add(command, "@mode", DbType.String, record.Mode);
+            Add(command, "@level", DbType.Int32, record.Level);
+            Add(command, "@name", DbType.String, record.Name);
+            Add(command, "@seconds", DbType.Double, record.Seconds);
+            Add(command, "@now", DbType.Int64, now.ToUnixTimeMilliseconds());
+            var kept = await command.ExecuteScalarAsync(cancel);
+            return kept != null && kept != DBNull.Value;
+        }
+        finally
+        {
+            if (dialect.SingleWriter) writer.Release();
+        }
+    }
+
+    public async Task<IReadOnlyList<RecordRow>> RecordsAsync(CancellationToken cancel = default)
+    {
+        await InitializeAsync(cancel);
+        await using var connection = await OpenAsync(cancel);
+        await using var command = connection.CreateCommand();
+        command.CommandText = RecordsSql;
+        var rows = new List<RecordRow>();
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        while (await reader.ReadAsync(cancel))
+            rows.Add(new RecordRow(reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetDouble(3)));
+        // The game's order of modes, not the alphabet's: race, chase, free.
+        return rows.OrderBy(r => ModeOrder(r.Mode)).ThenBy(r => r.Level).ToList();
+    }
+
+    private static int ModeOrder(string mode) => mode switch { "race" => 0, "chase" => 1, "free" => 2, _ => 3 };
 
     public async Task<bool> PingAsync(CancellationToken cancel = default)
     {

@@ -4,7 +4,7 @@ namespace Trailbreaker.Services;
 /// What makes a leaderboard nickname: 3 to 12 characters, each a letter, a digit, a space, an
 /// underscore or a dot, and not spaces only. The board's replies separate entries with ";" and
 /// fields with "-", so a name holding either would break every client's reading of the list.
-/// The game's nickname prompt and the leaderboard service both compile this one file, so the
+/// The game's nickname prompt and the leaderboard service (which references the game) both use this one rule, so the
 /// prompt refuses exactly what the service would refuse.
 /// </summary>
 public static class NicknameRule
