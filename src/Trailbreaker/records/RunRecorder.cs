@@ -43,6 +43,9 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     /// <summary>The outcome of this run once the level has decided it: time, best before it, and whether it is a record.</summary>
     public RunResult? Result { get; private set; }
 
+    /// <summary>This level's whole run, once the outcome dialog is up (never in a replay).</summary>
+    public RunFile? Finished { get; private set; }
+
     /// <summary>The run being replayed in this level, if any.</summary>
     public RunFile? Replaying { get; private set; }
 
@@ -150,6 +153,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         if (Replaying != null || overflowed || outcome == null) return;
         var run = new RunFile(outcome, frameTimes[..frames], steps[..stepCount], poses[..poseCount], rescues[..rescueCount], placements[..placementCount]);
         RunBook.Keep(run, Result!.IsRecord);
+        Finished = run;
     }
 
     protected override void OnDestroy()

@@ -7,14 +7,18 @@ namespace Trailbreaker.Services;
 
 /// <summary>
 /// The Leaderboard screen's own buttons: back to the main menu, retry after the "not connected"
-/// notice, and the nickname card (asks for a nickname on the first visit, shows it after, and
-/// lets the player change it).
+/// notice, the switch between the board of wins and the records tab, and the nickname card (asks
+/// for a nickname on the first visit, shows it after, and lets the player change it).
 /// </summary>
 public sealed class LeaderboardScreen : Behaviour
 {
     public SceneObject? nicknamePrompt;
     public InputField? nicknameField;
     public Text? nicknameText;
+    public SceneObject? boardCard;
+    public RecordsView? recordsView;
+    public SceneObject? showRecordsButton;
+    public SceneObject? showBoardButton;
     private bool promptWasOpen;
 
     protected override void Start()
@@ -41,6 +45,23 @@ public sealed class LeaderboardScreen : Behaviour
     {
         var view = r_LeaderboardUIController.instance;
         r_HighscoreController.instance?.GetHighScores(view != null && view.displayFirst10OnStart ? 10 : 1, true);
+    }
+
+    /// <summary>Swaps the board of wins for the records of verified runs, fetched afresh.</summary>
+    public void OnShowRecords()
+    {
+        boardCard?.SetActive(false);
+        showRecordsButton?.SetActive(false);
+        showBoardButton?.SetActive(true);
+        recordsView?.Open();
+    }
+
+    public void OnShowBoard()
+    {
+        recordsView?.SceneObject.SetActive(false);
+        showBoardButton?.SetActive(false);
+        showRecordsButton?.SetActive(true);
+        boardCard?.SetActive(true);
     }
 
     public void OnChangeNickname()

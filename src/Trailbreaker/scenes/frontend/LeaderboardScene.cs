@@ -11,8 +11,10 @@ namespace Trailbreaker.SceneBuilders;
 /// "Leaderboard": the online board from the main menu. On the left the main list (header row,
 /// then one row per driver: place, nickname, levels won) with the "not connected" notice and
 /// its Retry button over it; on the right the player's nickname card and the podium, the second
-/// list, which shows the first three of whatever the board delivers. The nickname prompt opens
-/// on the first visit. The service's address comes from the web links.
+/// list, which shows the first three of whatever the board delivers. The Records button swaps the
+/// main list for the records card (the best verified time of each level of a mode, with the
+/// driver) and Wins swaps it back. The nickname prompt opens on the first visit. The service's
+/// address comes from the web links.
 /// </summary>
 public static class LeaderboardScene
 {
@@ -44,6 +46,10 @@ public static class LeaderboardScene
         Button(canvas.Transform, "OnBack", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(160f, 56f), screen.OnBack);
 
         controller.notConnected = MainList(canvas.Transform, screen);
+        RecordsCard(canvas.Transform, screen);
+        screen.showRecordsButton = Button(canvas.Transform, "OnShowRecords", "Records", TopRight, new Vector2(-24f, 24f), new Vector2(200f, 56f), screen.OnShowRecords).SceneObject;
+        screen.showBoardButton = Button(canvas.Transform, "OnShowBoard", "Wins", TopRight, new Vector2(-24f, 24f), new Vector2(200f, 56f), screen.OnShowBoard).SceneObject;
+        screen.showBoardButton.SetActive(false);
         NicknameCard(canvas.Transform, screen);
         Podium(canvas.Transform);
         NicknamePrompt(canvas.Transform, screen);
@@ -53,6 +59,7 @@ public static class LeaderboardScene
     {
         var card = Place(parent, "BoardCard", TopLeft, new Vector2(60f, 146f), new Vector2(760f, 540f));
         CardLook(card);
+        screen.boardCard = card;
         var list = card.AddComponent<r_LeaderboardUIController>();
         list.displayFirst10OnStart = true;
 
@@ -78,6 +85,41 @@ public static class LeaderboardScene
         Button(notice.Transform, "OnRetry", "Retry", Bottom, new Vector2(0f, -24f), new Vector2(200f, 58f), screen.OnRetry, UiStyle.Primary);
         notice.SetActive(false);
         return notice;
+    }
+
+    // In the main list's place: three mode tabs, the mode's title and one row per level.
+    private static void RecordsCard(Transform parent, LeaderboardScreen screen)
+    {
+        var card = Place(parent, "RecordsCard", TopLeft, new Vector2(60f, 146f), new Vector2(760f, 540f));
+        CardLook(card);
+        var view = card.AddComponent<RecordsView>();
+        screen.recordsView = view;
+        Button(card.Transform, "OnRecordsRace", "Race", TopLeft, new Vector2(20f, 14f), new Vector2(150f, 44f), view.OnRace, fontSize: 20);
+        Button(card.Transform, "OnRecordsChase", "Chase", TopLeft, new Vector2(180f, 14f), new Vector2(150f, 44f), view.OnChase, fontSize: 20);
+        Button(card.Transform, "OnRecordsFree", "Free", TopLeft, new Vector2(340f, 14f), new Vector2(150f, 44f), view.OnFree, fontSize: 20);
+        view.modeTitle = Label(card.Transform, "RecordsMode", RecordsView.Title(Trailbreaker.Core.PlayMode.Race), TopRight, new Vector2(-24f, 14f), new Vector2(240f, 44f), 20, Gold, TextAlign.MiddleRight, bold: true);
+
+        var content = Place(card.Transform, "RecordRows", TopLeft, new Vector2(20f, 68f), new Vector2(720f, 460f));
+        content.AddComponent<VerticalLayout>().Spacing = 4f;
+        var header = Place(content.Transform, "RecordsHeader", TopLeft, Vector2.Zero, new Vector2(720f, 30f));
+        Box(Place(header.Transform, "Rule", BottomLeft, Vector2.Zero, new Vector2(720f, 3f)), Primary, 1.5f).RaycastTarget = false;
+        Cell(header.Transform, "LevelCaption", "LEVEL", 14f, 110f, 16, Muted, TextAlign.MiddleLeft);
+        Cell(header.Transform, "DriverCaption", "DRIVER", 130f, 420f, 16, Muted, TextAlign.MiddleLeft);
+        Cell(header.Transform, "TimeCaption", "TIME", 560f, 146f, 16, Muted, TextAlign.MiddleRight);
+        view.names = new Text[RecordsView.Levels];
+        view.times = new Text[RecordsView.Levels];
+        for (int i = 0; i < RecordsView.Levels; i++)
+        {
+            var row = Place(content.Transform, $"Record{i + 1}", TopLeft, Vector2.Zero, new Vector2(720f, 38f));
+            Box(row, new Color(1f, 1f, 1f, 0.05f), 10f).RaycastTarget = false;
+            Cell(row.Transform, "Level", $"{i + 1}", 14f, 110f, 22, UiKit.AccentLight, TextAlign.MiddleLeft, bold: true);
+            view.names[i] = Cell(row.Transform, "Name", "", 130f, 420f, 22, Ink, TextAlign.MiddleLeft);
+            view.times[i] = Cell(row.Transform, "Time", "-", 560f, 146f, 22, Gold, TextAlign.MiddleRight, bold: true);
+            view.names[i].RichText = false;
+        }
+        view.status = Label(card.Transform, "RecordsStatus", "", Bottom, new Vector2(0f, -8f), new Vector2(700f, 30f), 18, Muted);
+        view.status.RichText = false;
+        card.SetActive(false);
     }
 
     // The main list's row: plain texts, so a name is shown as typed.
