@@ -15,6 +15,10 @@ public sealed class LeaderboardScreen : Behaviour
     public SceneObject? nicknamePrompt;
     public InputField? nicknameField;
     public Text? nicknameText;
+    public const string BoardSubtitle = "Drivers ranked by levels won. Win a level to climb.";
+    public const string RecordsSubtitle = "Best times, each checked by driving its run again.";
+
+    public Text? subtitle;
     public SceneObject? boardCard;
     public RecordsView? recordsView;
     public SceneObject? showRecordsButton;
@@ -53,6 +57,7 @@ public sealed class LeaderboardScreen : Behaviour
         boardCard?.SetActive(false);
         showRecordsButton?.SetActive(false);
         showBoardButton?.SetActive(true);
+        if (subtitle != null) subtitle.text = RecordsSubtitle;
         recordsView?.Open();
     }
 
@@ -61,6 +66,7 @@ public sealed class LeaderboardScreen : Behaviour
         recordsView?.SceneObject.SetActive(false);
         showBoardButton?.SetActive(false);
         showRecordsButton?.SetActive(true);
+        if (subtitle != null) subtitle.text = BoardSubtitle;
         boardCard?.SetActive(true);
     }
 

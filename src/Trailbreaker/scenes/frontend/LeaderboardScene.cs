@@ -42,7 +42,7 @@ public static class LeaderboardScene
         Label(canvas.Transform, "Title", "LEADERBOARD", Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
         var band = Place(canvas.Transform, "SubtitleBand", Top, new Vector2(0f, 84f), new Vector2(760f, 40f));
         Box(band, new Color(Card.R, Card.G, Card.B, 0.78f), 20f).RaycastTarget = false;
-        Label(band.Transform, "Subtitle", "Drivers ranked by levels won. Win a level to climb.", Centre, Vector2.Zero, new Vector2(740f, 34f), 22, Ink);
+        screen.subtitle = Label(band.Transform, "Subtitle", LeaderboardScreen.BoardSubtitle, Centre, Vector2.Zero, new Vector2(740f, 34f), 22, Ink);
         Button(canvas.Transform, "OnBack", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(160f, 56f), screen.OnBack);
 
         controller.notConnected = MainList(canvas.Transform, screen);
