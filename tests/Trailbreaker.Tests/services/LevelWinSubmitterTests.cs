@@ -46,8 +46,11 @@ public sealed class LevelWinSubmitterTests
         {
             var stageLocal = stage;
             Until(stage, () => stageLocal.Host.LogEntries.Any(e => e.Message == "suc"), "the submit's answer");
+            Until(stage, () => stageLocal.Host.LogEntries.Any(e => e.Message.Contains("[Leaderboards] the record on", StringComparison.Ordinal)), "the record's answer");
         }
-        var post = submits ? Assert.Single(service.Posts) : null;
+        // A first win is also a new record, whose run goes out in a post of its own ("run").
+        var post = submits ? Assert.Single(service.Posts, p => !p.Body.StartsWith("action=run&", StringComparison.Ordinal)) : null;
+        if (submits) Assert.Single(service.Posts, p => p.Body.StartsWith("action=run&username=anna&run=", StringComparison.Ordinal));
         if (!submits) Assert.Empty(service.Posts);
         if (post != null)
         {
