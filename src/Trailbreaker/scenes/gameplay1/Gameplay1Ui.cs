@@ -93,13 +93,13 @@ public static class Gameplay1Ui
             .OnClick.AddListener(gameplay.steercotntorls);
     }
 
-    // The rescue sits with the other play buttons; its offer shows above the pedals, where the
-    // eye is when the truck will not move.
+    // The rescue sits above the steering arrows, clear of the badges at the top; its offer shows
+    // in the middle of the screen, where the eye is when the truck will not move.
     private static void RescueButton(Transform play, Gameplay gameplay)
     {
         var rescue = play.SceneObject.AddComponent<TruckRescue>();
         rescue.gameplay = gameplay;
-        UiKit.Button(play, "rescue", "RESCUE", new Vector2(466, 52), new Vector2(130, 52), UiStyle.Secondary, TopLeft, 20)
+        UiKit.Button(play, "rescue", "RESCUE", new Vector2(152, -200), new Vector2(130, 52), UiStyle.Secondary, BottomLeft, 20)
             .OnClick.AddListener(rescue.Rescue);
         var offer = UiKit.Label(play, "rescueoffer", "Stuck? Press R to rescue", new Vector2(0, -250), new Vector2(560, 56), 30, color: UiKit.Title);
         offer.Bold = true;
@@ -134,8 +134,8 @@ public static class Gameplay1Ui
         time.Bold = true;
         hud.raceTimeText = time;
         hud.gapLabel = UiKit.Label(badge.Transform, "gaplabel", "AHEAD", new Vector2(-22, 66), new Vector2(90, 26), 16, TextAlign.MiddleRight, UiKit.TextMuted, Top);
-        hud.gapText = UiKit.Label(badge.Transform, "gap", "0", new Vector2(38, 66), new Vector2(50, 26), 20, TextAlign.MiddleRight, UiKit.Title, Top);
-        UiKit.Label(badge.Transform, "gapunit", "m", new Vector2(68, 66), new Vector2(20, 26), 16, TextAlign.MiddleLeft, UiKit.TextMuted, Top);
+        hud.gapText = UiKit.Label(badge.Transform, "gap", "0", new Vector2(34, 66), new Vector2(50, 26), 20, TextAlign.MiddleRight, UiKit.Title, Top);
+        UiKit.Label(badge.Transform, "gapunit", "m", new Vector2(74, 66), new Vector2(20, 26), 16, TextAlign.MiddleLeft, UiKit.TextMuted, Top);
         hud.raceTimeBadge = badge.SceneObject;
     }
 
