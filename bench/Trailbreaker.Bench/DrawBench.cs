@@ -7,8 +7,9 @@ namespace Trailbreaker.Bench;
 /// <summary>
 /// The drawing benchmark (`draw`): the 3D showcase valley at 1280x720 on a quality level (the default
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
-/// frames per second as the median and the 1% low. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown]
+/// frames per second as the median and the 1% low; with --baseline also a bare raylib loop drawing the
+/// same meshes and a full-window quad (see <see cref="DrawBaseline"/>) and our ratios to both. Needs a display (xvfb-run -a under CI).
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N | --free N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown] [--baseline]
 /// </summary>
 public static class DrawBench
 {
@@ -31,13 +32,19 @@ public static class DrawBench
         double cpuPerFrame = 0;
         string? gameScene = StringArg(args, "--game-scene");
         DrawProfile? profile = null;
+        var baseline = args.Contains("--baseline") ? new DrawBaseline(frames) : null;
         using (var engine = gameScene != null ? Trailbreaker.GameHost.CreateEngine(dir, 12345, headless: false) : new GameEngine(new EngineOptions(dir, Headless: false)))
         {
             if (gameScene != null)
             {
-                // A race (or with --chase N a police chase) with the first truck, as the front end would hand it over.
+                // A race (or with --chase N a police chase, --free N a free ride) with the first truck, as the front end would hand it over.
                 engine.Store.SetInt("PrivacyPolicy", 1);
-                if (IntArg(args, "--chase", 0) is int chase && chase > 0)
+                if (IntArg(args, "--free", 0) is int free && free > 0)
+                {
+                    engine.Store.SetInt("FreeMode", 3);
+                    engine.Store.SetInt("LeveNo2", free);
+                }
+                else if (IntArg(args, "--chase", 0) is int chase && chase > 0)
                 {
                     engine.Store.SetInt("PoliceMode", 2);
                     engine.Store.SetInt("LeveNo1", chase);
@@ -88,7 +95,12 @@ public static class DrawBench
                 Height = height,
                 AfterFrame = dt =>
                 {
-                    if (++seen > warmUp) times.Add(dt);
+                    if (++seen > warmUp)
+                    {
+                        times.Add(dt);
+                        baseline?.RecordCamera(RenderWorld.Of(engine));
+                    }
+                    if (seen == frames + warmUp) baseline?.TakeMeshes(RenderWorld.Of(engine));
                     if (seen == warmUp) { profile.Reset(); cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
                 },
             });
@@ -106,9 +118,32 @@ public static class DrawBench
         double low = fps.Take(lowCount).Average();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps, processor {10:F1} ms per frame",
-            times.Count, quality, QualitySettings.Levels[quality].Name, fog && gameScene == null ? ", fog" : "", rain && gameScene == null ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
+            times.Count, quality, QualitySettings.Levels[quality].Name, fog && gameScene == null ? ", fog" : "", rain && gameScene == null ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--free", 0) > 0 ? " free " + IntArg(args, "--free", 0) : IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
         if (profile is { Enabled: true, Frames: > 0 }) PrintBreakdown(times, profile);
+        if (baseline != null) PrintBaseline(baseline, times, cpuPerFrame, frames, width, height, shot == null ? null : Path.ChangeExtension(shot, null) + "-baseline.png");
         return 0;
+    }
+
+    private static (double Median, double Low) Rates(List<double> times)
+    {
+        var fps = times.Select(t => 1.0 / Math.Max(t, 1e-6)).OrderBy(f => f).ToArray();
+        if (fps.Length == 0) return (0, 0);
+        return (fps[fps.Length / 2], fps.Take(Math.Max(1, fps.Length / 100)).Average());
+    }
+
+    // The bare raylib loop and the full-window quad, drawn right after ours in the same process.
+    private static void PrintBaseline(DrawBaseline baseline, List<double> ours, double oursCpu, int frames, int width, int height, string? shot)
+    {
+        var (b, bCpu, c, cCpu) = baseline.Run(frames, 30, width, height, shot);
+        var inv = CultureInfo.InvariantCulture;
+        var (om, ol) = Rates(ours);
+        var (bm, bl) = Rates(b);
+        var (cm, cl) = Rates(c);
+        Console.WriteLine(string.Format(inv, "  ours:     median {0,7:F1} fps, 1% low {1,7:F1} fps, processor {2,6:F1} ms per frame", om, ol, oursCpu));
+        Console.WriteLine(string.Format(inv, "  baseline: median {0,7:F1} fps, 1% low {1,7:F1} fps, processor {2,6:F1} ms per frame ({3} meshes, raylib's default shader, no shadows, fog, sky or UI)", bm, bl, bCpu, baseline.MeshCount));
+        Console.WriteLine(string.Format(inv, "  ceiling:  median {0,7:F1} fps, 1% low {1,7:F1} fps, processor {2,6:F1} ms per frame (one textured quad over {3}x{4})", cm, cl, cCpu, width, height));
+        Console.WriteLine(string.Format(inv, "  ours/baseline: median {0:F2}, 1% low {1:F2}; ours/ceiling: median {2:F2}, 1% low {3:F2}",
+            om / Math.Max(bm, 1e-9), ol / Math.Max(bl, 1e-9), om / Math.Max(cm, 1e-9), ol / Math.Max(cl, 1e-9)));
     }
 
     // Milliseconds per frame in each phase (the device waited for after each), and the rest: the game's update.
