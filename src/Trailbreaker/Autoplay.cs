@@ -67,6 +67,7 @@ public static class Autoplay
         var window = new HostOptions
         {
             Title = GameLoop.GameName,
+            Icon = GameLoop.WindowIcon,
             ScreenshotPath = screenshot,
             FixedFrameTime = GameHost.FrameTime,
             StopWhen = e =>

@@ -42,6 +42,9 @@ public static class CommandLine
             return Ok;
         }
 
+        // A packaging step: needs no window, no data folder and no other option.
+        if (parsed.GetValue<string?>("--export-icon") is string iconFile) return ExportIcon(iconFile, stdout, stderr);
+
         RunOptions options;
         try { options = RunOptions.From(parsed); }
         catch (UsageException ex) { return Fail(stderr, ex.Message); }
@@ -147,6 +150,24 @@ public static class CommandLine
     private static string Version
         => typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
            ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "";
+
+    private static int ExportIcon(string file, TextWriter stdout, TextWriter stderr)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail(stderr, $"--export-icon '{file}' must name a .png file");
+        try
+        {
+            string full = Path.GetFullPath(file);
+            if (Path.GetDirectoryName(full) is string dir) Directory.CreateDirectory(dir);
+            if (!Screenshot.WritePng(Presentation.GameIcon.Make(Presentation.GameIcon.FileSize), full))
+                return Fail(stderr, $"cannot write the icon to {file}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(stderr, $"cannot write the icon to {file}: {ex.Message}");
+        }
+        stdout.WriteLine($"Icon written to {file}");
+        return Ok;
+    }
 
     private static int Fail(TextWriter stderr, string message)
     {

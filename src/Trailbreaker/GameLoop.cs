@@ -13,6 +13,10 @@ internal static class GameLoop
     /// <summary>The game's name: the window's title.</summary>
     public const string GameName = "Trailbreaker";
 
+    /// <summary>The icon every window of the game shows, drawn once when the first window opens.</summary>
+    public static Texture WindowIcon => windowIcon ??= Presentation.GameIcon.Make(Presentation.GameIcon.WindowSize);
+    private static Texture? windowIcon;
+
     public static int Run(GameEngine engine, RunOptions options, Automation automation, TextWriter stderr)
     {
         var host = new HostOptions
@@ -34,7 +38,7 @@ internal static class GameLoop
             HeadlessHost.Run(engine, host);
             return CommandLine.Ok;
         }
-        if (!WindowHost.Run(engine, host with { Title = GameName }, out string failure))
+        if (!WindowHost.Run(engine, host with { Title = GameName, Icon = host.Icon ?? WindowIcon }, out string failure))
         {
             stderr.WriteLine(NoWindowMessage(failure));
             return CommandLine.NoWindow;

@@ -36,6 +36,7 @@ internal sealed record RunOptions(
         root.Options.Add(new Option<string?>("--autoplay") { Description = "MODE:LEVEL (race|chase|free, 1..10): the autopilot drives that level to its first outcome" });
         root.Options.Add(new Option<bool>("--ad-debug") { Description = "Show the advert service's on-screen log for this run" });
         root.Options.Add(new Option<string?>("--replay") { Description = "Play a recorded run (a .run file from the data folder's records/) and print the --autoplay line", HelpName = "FILE" });
+        root.Options.Add(new Option<string?>("--export-icon") { Description = "Write the game's icon (256x256) to this PNG file and exit", HelpName = "FILE" });
         root.Options.Add(new Option<string?>("--vehicle") { Description = "The truck the autopilot drives (0..7, default 0)", HelpName = "N" });
         return root;
     }

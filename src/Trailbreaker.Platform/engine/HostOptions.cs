@@ -3,7 +3,7 @@ namespace Trailbreaker.Platform.Engine;
 /// <summary>
 /// How one run of the engine goes, the same for the headless host and the window host: when it
 /// stops (a frame count, a number of unscaled seconds, a condition), what is called around each
-/// frame, and, for the window, its title, size, sound and the picture it leaves behind. The game
+/// frame, and, for the window, its title, icon, size, sound and the picture it leaves behind. The game
 /// passes its own name as the title; the platform does not know it.
 /// </summary>
 public sealed record HostOptions
@@ -25,6 +25,8 @@ public sealed record HostOptions
 
     /// <summary>The window's title: the game's name.</summary>
     public string Title { get; init; } = "";
+    /// <summary>The window's icon (title bar, task list), drawn by the game; none keeps the system's.</summary>
+    public Rendering.Texture? Icon { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>Open the sound device (tests and benchmarks may leave it closed).</summary>

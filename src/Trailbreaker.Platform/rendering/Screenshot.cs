@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Trailbreaker.Platform.Rendering;
 
-/// <summary>Reads saved screenshots back (tests and tools check what a frame showed). Needs no window.</summary>
+/// <summary>Reads saved screenshots back (tests and tools check what a frame showed) and writes pictures made by code as PNG files. Needs no window.</summary>
 public static class Screenshot
 {
     /// <summary>Width, height and RGBA bytes (rows from the top) of a PNG file.</summary>
@@ -22,6 +22,16 @@ public static class Screenshot
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes the texture's pixels as a PNG file; false when the file could not be written.</summary>
+    public static unsafe bool WritePng(Texture texture, string path)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(image, path);
         }
     }
 }

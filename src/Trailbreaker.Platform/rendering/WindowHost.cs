@@ -76,11 +76,25 @@ public static class WindowHost
         RaylibLog.Install(engine.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (Raylib.IsWindowReady() && GlNative.HasContext()) return true;
+        if (Raylib.IsWindowReady() && GlNative.HasContext())
+        {
+            if (options.Icon != null) SetIcon(options.Icon);
+            return true;
+        }
         failure = Raylib.IsWindowReady() ? "the window has no OpenGL context" : "the window system refused the window";
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         RaylibLog.Uninstall();
         return false;
+    }
+
+    // The window system copies the pixels, so they only need to stay put for the call.
+    private static unsafe void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     private static void Close()
