@@ -60,6 +60,7 @@ public static class RunReplay
         var window = new HostOptions
         {
             Title = title,
+            Icon = GameLoop.WindowIcon,
             ScreenshotPath = screenshot,
             NextFrameTime = _ => next < run.FrameTimes.Count ? run.FrameTimes[next++] : 1f / 60f,
             BeforeFrame = _ => session.Observe(),
