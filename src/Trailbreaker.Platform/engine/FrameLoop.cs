@@ -17,6 +17,7 @@ public interface IFrameSource
 /// The one frame loop of every run, headless or in a window: before each frame it asks whether
 /// the run is over (the game quit, the window closed, a limit or the stop condition), then runs
 /// the before-frame hook, the frame, and the after-frame hook with the frame's real duration.
+/// The first frame of the process logs how long after the start it came.
 /// </summary>
 public static class FrameLoop
 {
@@ -28,11 +29,22 @@ public static class FrameLoop
             source.BeforeFrame(engine);
             options.BeforeFrame?.Invoke(engine);
             engine.Frame(source.NextFrameTime(engine));
+            if (!firstFrameLogged) LogFirstFrame(engine);
             if (options.AfterFrame == null) continue;
             long now = Stopwatch.GetTimestamp();
             options.AfterFrame((now - last) / (double)Stopwatch.Frequency);
             last = now;
         }
+    }
+
+    // Once a process: how long a player waits from starting the game to its first picture.
+    private static bool firstFrameLogged;
+
+    private static void LogFirstFrame(GameEngine engine)
+    {
+        firstFrameLogged = true;
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame {ms:F0} ms after the process started"));
     }
 
     public static bool IsOver(GameEngine engine, HostOptions options, IFrameSource source)
