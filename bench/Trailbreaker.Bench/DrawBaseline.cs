@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
 using TbMesh = Trailbreaker.Platform.Rendering.Mesh;
 
@@ -11,7 +12,8 @@ namespace Trailbreaker.Bench;
 /// same size: a bare raylib loop drawing the same meshes of the level (every renderer as it stood on
 /// the last frame, raylib's own default shader with the material's colour, no shadows, fog, sky,
 /// particles or UI, no culling) along the camera path our frames took; and a ceiling, one textured
-/// quad over the whole window, the fill rate of the machine's GL. Each returns frame times and
+/// quad over the whole window, the fill rate of the machine's GL. Both run in the platform's window
+/// host on an empty engine, drawn by an overlay painter after the renderer's clear. Each returns frame times and
 /// processor milliseconds per frame; with a screenshot path the bare loop's last frame is saved there.
 /// </summary>
 internal sealed class DrawBaseline
@@ -57,78 +59,99 @@ internal sealed class DrawBaseline
         }
     }
 
-    /// <summary>Opens its own window, draws the baseline then the ceiling, and closes it.</summary>
+    /// <summary>Draws the baseline, then the ceiling, each in a window of the platform's host.</summary>
     public (List<double> Baseline, double BaselineCpu, List<double> Ceiling, double CeilingCpu) Run(int frames, int warmUp, int width, int height, string? shot)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(width, height, "baseline");
-        Raylib.SetTargetFPS(0);
         var uploads = new Dictionary<TbMesh, List<Raylib_cs.Mesh>>(ReferenceEqualityComparer.Instance);
-        foreach (var it in items)
-            if (!uploads.ContainsKey(it.Mesh)) uploads[it.Mesh] = Upload(it.Mesh);
-        var material = Raylib.LoadMaterialDefault();
-        try
+        var material = default(Raylib_cs.Material);
+        var baseline = InWindow(frames, warmUp, width, height, out double baseCpu, (i, last) =>
         {
-            var baseline = Loop(frames, warmUp, out double baseCpu, i =>
+            if (i == 0)
             {
-                int k = recorded == 0 ? 0 : i % recorded;
-                var camera = new Camera3D(eyes[k], eyes[k] + forwards[k], ups[k], fovs[k] <= 0 ? 60f : fovs[k], CameraProjection.Perspective);
-                Raylib.ClearBackground(new Raylib_cs.Color(150, 180, 210, 255));
-                Raylib.BeginMode3D(camera);
                 foreach (var it in items)
-                {
-                    unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = it.Tint; }
-                    // raylib's matrices are the transpose of the engine's row-vector ones.
-                    var model = Matrix4x4.Transpose(it.Model);
-                    foreach (var part in uploads[it.Mesh]) Raylib.DrawMesh(part, material, model);
-                }
-                Raylib.EndMode3D();
-                if (shot != null && i == frames + warmUp - 1)
-                {
-                    // The bare loop's last frame, to see that it draws the same level from the same place.
-                    var screen = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(screen, shot);
-                    Raylib.UnloadImage(screen);
-                }
-            });
-
-            var image = Raylib.GenImageChecked(width, height, 32, 32, new Raylib_cs.Color(200, 200, 200, 255), new Raylib_cs.Color(90, 90, 90, 255));
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            var ceiling = Loop(frames, warmUp, out double ceilCpu, _ =>
+                    if (!uploads.ContainsKey(it.Mesh)) uploads[it.Mesh] = Upload(it.Mesh);
+                material = Raylib.LoadMaterialDefault();
+            }
+            int k = recorded == 0 ? 0 : i % recorded;
+            var camera = new Camera3D(eyes[k], eyes[k] + forwards[k], ups[k], fovs[k] <= 0 ? 60f : fovs[k], CameraProjection.Perspective);
+            Raylib.BeginMode3D(camera);
+            foreach (var it in items)
             {
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib.DrawTexture(texture, 0, 0, Raylib_cs.Color.White);
-            });
-            Raylib.UnloadTexture(texture);
-            return (baseline, baseCpu, ceiling, ceilCpu);
-        }
-        finally
-        {
+                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = it.Tint; }
+                // raylib's matrices are the transpose of the engine's row-vector ones.
+                var model = Matrix4x4.Transpose(it.Model);
+                foreach (var part in uploads[it.Mesh]) Raylib.DrawMesh(part, material, model);
+            }
+            Raylib.EndMode3D();
+            if (!last) return;
+            if (shot != null)
+            {
+                // The bare loop's last frame, to see that it draws the same level from the same place.
+                var screen = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(screen, shot);
+                Raylib.UnloadImage(screen);
+            }
             foreach (var parts in uploads.Values)
                 foreach (var part in parts) Raylib.UnloadMesh(part);
-            Raylib.CloseWindow();
-        }
+        });
+
+        var texture = default(Texture2D);
+        var ceiling = InWindow(frames, warmUp, width, height, out double ceilCpu, (i, last) =>
+        {
+            if (i == 0)
+            {
+                var image = Raylib.GenImageChecked(width, height, 32, 32, new Raylib_cs.Color(200, 200, 200, 255), new Raylib_cs.Color(90, 90, 90, 255));
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.DrawTexture(texture, 0, 0, Raylib_cs.Color.White);
+            if (last) Raylib.UnloadTexture(texture);
+        });
+        return (baseline, baseCpu, ceiling, ceilCpu);
     }
 
-    private static List<double> Loop(int frames, int warmUp, out double cpuPerFrame, Action<int> draw)
+    /// <summary>
+    /// A window with an empty engine: the renderer only clears the screen, then this painter draws
+    /// the frame (frame index, whether it is the last). Frame times after the warm-up.
+    /// </summary>
+    private static List<double> InWindow(int frames, int warmUp, int width, int height, out double cpuPerFrame, Action<int, bool> draw)
     {
         var times = new List<double>(frames);
         var cpuStart = TimeSpan.Zero;
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames + warmUp && !Raylib.WindowShouldClose(); i++)
+        int total = frames + warmUp, seen = 0;
+        string dir = Path.Combine(Path.GetTempPath(), "trailbreaker-baseline-" + Guid.NewGuid().ToString("N"));
+        using (var engine = new GameEngine(new EngineOptions(dir, Headless: false)))
         {
-            if (i == warmUp) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-            Raylib.BeginDrawing();
-            draw(i);
-            Raylib.EndDrawing();
-            long now = Stopwatch.GetTimestamp();
-            if (i >= warmUp) times.Add((now - last) / (double)Stopwatch.Frequency);
-            last = now;
+            var painter = new Painter(draw, total);
+            engine.AddSystem(painter);
+            engine.App.TargetFrameRate = 0;
+            WindowHost.Run(engine, new HostOptions
+            {
+                MaxFrames = total,
+                Sound = false,
+                Width = width,
+                Height = height,
+                AfterFrame = dt =>
+                {
+                    if (++seen > warmUp) times.Add(dt);
+                    if (seen == warmUp) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                },
+            });
         }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
         cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, times.Count);
         return times;
+    }
+
+    private sealed class Painter(Action<int, bool> draw, int total) : IEngineSystem, IOverlayPainter
+    {
+        private int frame;
+        public int Order => 0;
+        public void PaintOverlay(GameEngine engine)
+        {
+            draw(frame, frame == total - 1);
+            frame++;
+        }
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
