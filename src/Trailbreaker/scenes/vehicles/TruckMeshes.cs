@@ -54,8 +54,8 @@ internal static class TruckMeshes
                 float a0 = (k + shift) / lugs * MathF.Tau, a1 = (k + shift + 0.55f) / lugs * MathF.Tau, a2 = (k + shift + 1f) / lugs * MathF.Tau;
                 Band(b, radius, a0, a1, y0, y1, rubber);
                 Band(b, groove, a1, a2, y0, y1, rubber);
-                Step(b, groove, radius, a0, y0, y1, rubber);
-                Step(b, groove, radius, a1, y0, y1, rubber);
+                Step(b, groove, radius, a0, -1f, y0, y1, rubber);
+                Step(b, groove, radius, a1, 1f, y0, y1, rubber);
             }
         }
         c.Add(b.Build("tread"), Vector3.Zero, Color.White);
@@ -77,20 +77,18 @@ internal static class TruckMeshes
         int i2 = b.Add(d1 * r + Vector3.UnitY * y1, n, new Vector2(1, 1), color);
         int i3 = b.Add(d0 * r + Vector3.UnitY * y1, n, new Vector2(0, 1), color);
         b.QuadFacingNormals(i0, i1, i2, i3);
-        b.QuadFacingNormals(i0, i3, i2, i1);
     }
 
-    // The radial wall where a lug rises out of the groove.
-    private static void Step(MeshBuilder b, float inner, float outer, float a, float y0, float y1, Color color)
+    // The radial wall where a lug rises out of the groove; it faces the groove, back along the turn when facing is -1.
+    private static void Step(MeshBuilder b, float inner, float outer, float a, float facing, float y0, float y1, Color color)
     {
         var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-        var n = new Vector3(-d.Z, 0, d.X);
+        var n = new Vector3(-d.Z, 0, d.X) * facing;
         int i0 = b.Add(d * inner + Vector3.UnitY * y0, n, Vector2.Zero, color);
         int i1 = b.Add(d * outer + Vector3.UnitY * y0, n, Vector2.UnitX, color);
         int i2 = b.Add(d * outer + Vector3.UnitY * y1, n, Vector2.One, color);
         int i3 = b.Add(d * inner + Vector3.UnitY * y1, n, Vector2.UnitY, color);
         b.QuadFacingNormals(i0, i1, i2, i3);
-        b.QuadFacingNormals(i0, i3, i2, i1);
     }
 
     /// <summary>A half ring over a wheel: the arch runs over the top from front to back, its width along X.</summary>
