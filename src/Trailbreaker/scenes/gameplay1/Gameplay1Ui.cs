@@ -35,6 +35,7 @@ public static class Gameplay1Ui
         var play = UiKit.Stretched(root, "canvass").SceneObject;
         gameplay.canvass = play;
         gameplay._btns = DriveButtons(play.Transform);
+        play.AddComponent<DriveButtonsReveal>().buttons = gameplay._btns;
         PlayButtons(play.Transform, gameplay, driving.cameras);
         RescueButton(play.Transform, gameplay);
         gameplay.carcanvas = HealthBar(play.Transform, gameplay);
