@@ -31,6 +31,12 @@ public static class RenderSettings
     /// <summary>The light used as the sun; null picks the first switched-on directional light.</summary>
     public static Light? Sun { get => State.Sun; set => State.Sun = value; }
 
+    /// <summary>
+    /// One spot lamp that lights lit surfaces in a cone (a vehicle's headlamps, a torch): null
+    /// for none. It casts no shadow; it adds to what the sun and ambient give.
+    /// </summary>
+    public static SpotLamp? Spot { get => State.Spot; set => State.Spot = value; }
+
     /// <summary>How much fog hides at a distance: 0 clear .. 1 all fog colour.</summary>
     public static float FogAmountAt(float distance) => FogAmount(State, distance);
 
@@ -53,4 +59,8 @@ internal sealed class RenderState
     public float AmbientIntensity = 0.55f;
     public SkyMaterial? Skybox;
     public Light? Sun;
+    public SpotLamp? Spot;
 }
+
+/// <summary>A cone of light from <see cref="Position"/> along <see cref="Direction"/> (unit), fading out by <see cref="Range"/> metres; <see cref="ConeCos"/> is the cosine of its half angle.</summary>
+public readonly record struct SpotLamp(System.Numerics.Vector3 Position, System.Numerics.Vector3 Direction, Color Color, float Range, float ConeCos);

@@ -13,6 +13,7 @@ internal sealed class LitShader : IDisposable
     public int ShadowTaps { get; }
     private readonly int model, normal, viewProj, light, uvTransform, diffuse, emission, smoothness, unlit, receive;
     private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogMode, fogDensity, fogColor;
+    private readonly int spotPos, spotDir, spotColor, spotShape;
     private readonly int shadowTexel, shadowStrength, shadowDistance, shadowDepthRange, texture0, shadowMap;
 
     public LitShader(int shadowTaps)
@@ -24,6 +25,7 @@ internal sealed class LitShader : IDisposable
         model = L("matModel"); normal = L("matNormal"); viewProj = L("matViewProj"); light = L("matLight");
         uvTransform = L("uvTransform"); diffuse = L("colDiffuse"); emission = L("emission"); smoothness = L("smoothness");
         unlit = L("unlit"); receive = L("receiveShadows");
+        spotPos = L("spotPos"); spotDir = L("spotDir"); spotColor = L("spotColor"); spotShape = L("spotShape");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambientSky = L("ambientSky"); ambientGround = L("ambientGround");
         viewPos = L("viewPos"); fogMode = L("fogMode"); fogDensity = L("fogDensity"); fogColor = L("fogColor");
         shadowTexel = L("shadowTexel"); shadowStrength = L("shadowStrength");
@@ -42,6 +44,10 @@ internal sealed class LitShader : IDisposable
         Set(ambientSky, f.AmbientSky);
         Set(ambientGround, f.AmbientGround);
         Set(viewPos, f.ViewPosition);
+        Set(spotPos, f.SpotPosition);
+        Set(spotDir, f.SpotDirection);
+        Set(spotColor, f.SpotColor);
+        Raylib.SetShaderValue(Shader, spotShape, f.SpotShape, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, fogMode, f.FogMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogDensity, f.FogDensity, ShaderUniformDataType.Float);
         Set(fogColor, f.FogColor);
@@ -93,6 +99,10 @@ internal struct FrameLighting
     public Vector3 AmbientSky;
     public Vector3 AmbientGround;
     public Vector3 ViewPosition;
+    /// <summary>The spot lamp; a black colour when there is none.</summary>
+    public Vector3 SpotPosition, SpotDirection, SpotColor;
+    /// <summary>The lamp's range in metres and the cosine of its half angle.</summary>
+    public Vector2 SpotShape;
     public int FogMode;
     public float FogDensity;
     public Vector3 FogColor;

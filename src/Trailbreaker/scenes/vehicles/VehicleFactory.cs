@@ -4,6 +4,7 @@ using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.Vehicles;
+using Trailbreaker.Presentation;
 
 namespace Trailbreaker.SceneBuilders;
 
@@ -23,6 +24,8 @@ public static class VehicleFactory
         var truckSpec = VehicleSpec.PlayerTrucks[Math.Clamp(index, 0, VehicleSpec.PlayerTrucks.Length - 1)];
         var truck = Build(truckSpec, "Truck" + index, Tags.Player, parent);
         truck.AddComponent<PlayerDriver>();
+        float floor = -truckSpec.WheelRadius + 0.25f + truckSpec.WheelRadius * 0.35f;
+        truck.AddComponent<Headlights>().lampOffset = new Vector3(0f, floor + truckSpec.BodyHeight * 0.7f, -truckSpec.Length / 2f);
         return truck;
     }
 
