@@ -5,7 +5,7 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
 /// The lit, fogged, shadowed surface shader and its uniform locations, built for one shadow
-/// filter: 0 (no shadows), 1, 4 or 9 lookups per pixel.
+/// filter: 0 (no shadows), 1, 4 or 9 lookups per pixel, with or without the spot lamp term.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -16,10 +16,10 @@ internal sealed class LitShader : IDisposable
     private readonly int spotPos, spotDir, spotColor, spotShape;
     private readonly int shadowTexel, shadowStrength, shadowDistance, shadowDepthRange, texture0, shadowMap;
 
-    public LitShader(int shadowTaps)
+    public LitShader(int shadowTaps, bool spot)
     {
         ShadowTaps = shadowTaps;
-        string fragment = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n");
+        string fragment = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define SPOT " + (spot ? 1 : 0) + "\n");
         Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         model = L("matModel"); normal = L("matNormal"); viewProj = L("matViewProj"); light = L("matLight");

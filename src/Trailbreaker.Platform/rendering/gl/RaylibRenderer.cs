@@ -14,7 +14,8 @@ internal sealed class RaylibRenderer : IRenderBackend
 {
     // One lit program per shadow filter (0, 1, 4 or 9 lookups), built when first needed.
     private static readonly int[] FilterTaps = { 0, 1, 4, 9 };
-    private readonly LitShader?[] lits = new LitShader?[4];
+    // Four shadow filters, each without and with the spot lamp.
+    private readonly LitShader?[] lits = new LitShader?[8];
     private LitShader lit;
     private readonly ShadowMap shadows = new();
     private readonly SkyPass sky = new();
@@ -37,7 +38,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     /// <summary>This window's uploads and per-frame drawing state.</summary>
     public GlContext Gl { get; } = new();
 
-    private LitShader Lit(int filter) => lits[filter] ??= new LitShader(FilterTaps[filter]);
+    private LitShader Lit(int filter, bool spot = false) => lits[filter + (spot ? 4 : 0)] ??= new LitShader(FilterTaps[filter], spot);
 
     public bool ShadersReady => lit.Valid;
     /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
@@ -105,7 +106,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         profile.End(DrawProfile.Phase.Shadows);
 
         // Soft shadows on the sharper maps take more lookups, so the blur stays about as wide in metres.
-        lit = Lit(shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2);
+        lit = Lit(shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2, s.Spot != null);
 
         bool smooth = q.AntiAliasing > 0;
         if (smooth) fxaa.Begin(w, h);

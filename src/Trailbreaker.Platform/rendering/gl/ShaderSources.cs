@@ -130,13 +130,16 @@ internal static class ShaderSources
                 // Wrap the light a little so the side away from the sun is not flat.
                 float wrap = max((dot(n, toSun) + 0.25) / 1.25, 0.0);
                 color = albedo.rgb * (ambient + sunColor * mix(wrap * 0.35, ndl, 0.75) * sun) + sunColor * specularTerm * sun * ndl;
+        #if SPOT == 1
                 // The spot lamp: a soft-edged cone, fading with the square of the distance left to its range.
+                // A program of its own, since the software rasteriser pays for the term on every pixel.
                 vec3 fromLamp = fragWorld - spotPos;
                 float lampDist = length(fromLamp);
                 vec3 lampRay = fromLamp / max(lampDist, 0.001);
                 float cone = smoothstep(spotShape.y, mix(spotShape.y, 1.0, 0.4), dot(lampRay, spotDir));
                 float reach = clamp(1.0 - lampDist / spotShape.x, 0.0, 1.0);
                 color += albedo.rgb * spotColor * cone * reach * reach * max(dot(n, -lampRay), 0.0);
+        #endif
             }
             color += emission;
             if (fogMode > 0)
