@@ -60,7 +60,9 @@ public sealed class CoreEndpoint(IScoreStore store, LeaderboardGuards guards, Bo
         byte[]? bytes = FormBody.DecodeRun(Single(form, "run"));
         if (bytes == null) return Reply("the run must be a run file in base64", StatusCodes.Status400BadRequest);
 
-        var verdict = await verifier.VerifyAsync(bytes, cancel);
+        // A check once started runs to its end even when the game hangs up (it may have quit right
+        // after the win): the run is already read, and the check is bounded by its wall time.
+        var verdict = await verifier.VerifyAsync(bytes, CancellationToken.None);
         if (verdict.Run is not { } run)
         {
             return Reply(verdict.Refusal!, verdict.Kind switch
@@ -71,7 +73,7 @@ public sealed class CoreEndpoint(IScoreStore store, LeaderboardGuards guards, Bo
             });
         }
         var row = new RecordRow(ModeText(run.Mode), run.Level, name!, Math.Round(run.FinishSeconds, 2));
-        bool record = await store.KeepRecordAsync(row, clock.GetUtcNow(), cancel);
+        bool record = await store.KeepRecordAsync(row, clock.GetUtcNow(), CancellationToken.None);
         log.LogInformation("Verified a {Mode} {Level} run of {Name}: {Seconds} s{Record}", row.Mode, row.Level, name, row.Seconds, record ? ", a record" : "");
         return Reply(record ? "success;new record" : "success;verified");
     }

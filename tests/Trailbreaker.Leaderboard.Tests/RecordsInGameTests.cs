@@ -62,6 +62,26 @@ public sealed class RecordsInGameTests
     }
 
     [Fact]
+    public async Task A_record_sent_just_before_the_player_leaves_the_level_still_reaches_the_service()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var host = Game(server.Address, "anna");
+        Autoplay.Run(host.Engine, PlayMode.Race, 1, 0);
+        host.Frame();
+        Assert.Null(host.FindFirst<RecordSubmitter>()!.Reply);
+        host.Load(SceneNames.MainMenu);
+
+        var clock = Stopwatch.StartNew();
+        string listed;
+        while (!(listed = await Records(server.Address)).Contains("race-1-anna-", StringComparison.Ordinal))
+        {
+            if (clock.Elapsed.TotalSeconds > 60) Assert.Fail("after 60 s the record had not reached the service: " + listed);
+            host.Frame();
+            await Task.Delay(200);
+        }
+    }
+
+    [Fact]
     public async Task Without_a_nickname_a_record_is_kept_at_home_and_not_sent()
     {
         await using var server = await LoopbackServer.StartAsync();

@@ -11,8 +11,8 @@ namespace Trailbreaker.Services;
 /// <see cref="RunRecorder"/> has its whole run and it is a won level that beat the player's best,
 /// and a nickname is stored, the run goes out once ("action" = "run") to the controller's
 /// address. The service drives it again before it lists the time, which takes a few seconds, so
-/// the post waits longer than a fetch. The reply is only logged: a refused or failed post never
-/// stops play, and a replay sends nothing.
+/// the post waits longer than a fetch and outlives the level. The reply is only logged: a refused
+/// or failed post never stops play, and a replay sends nothing.
 /// </summary>
 public sealed class RecordSubmitter : Behaviour
 {
@@ -39,9 +39,12 @@ public sealed class RecordSubmitter : Behaviour
 
     private IEnumerator<Wait> Send(string address, string name, RunFile run)
     {
-        using var request = FormPost.Send(address,
+        // Not disposed with the sequence: the player may leave the level before the service has
+        // checked the run, and the post still goes through (it ends by its time-out at the latest).
+        var request = FormPost.Send(address,
             [new("action", "run"), new("username", name), new("run", VerifiedRecords.EncodeRun(run.ToBytes()))], Timeout);
         yield return Wait.For(request.Completion);
+        request.Dispose();
         var h = run.Header;
         string level = $"{RunBook.ModeName(h.Mode)} level {h.Level}";
         if (request.Error != null && request.Text.Length == 0)
