@@ -75,7 +75,8 @@ public static class LevelSelectionScenes
         }
 
         Button(canvas.Transform, "OnMoreApps", "More games", BottomRight, new Vector2(-24f, -20f), new Vector2(220f, 50f), selection.OnMoreApps, fontSize: 22);
-        Label(canvas.Transform, "Hint", "Win a level to unlock the next one.", Bottom, new Vector2(0f, -28f), new Vector2(700f, 34f), 22, Ink);
+        var hint = Label(canvas.Transform, "Hint", UnlockHint.WhileLocked, Bottom, new Vector2(0f, -28f), new Vector2(700f, 34f), 22, Ink).SceneObject.AddComponent<UnlockHint>();
+        hint.mode = playMode;
 
         selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Preparing the course...", 0.45f);
         selection.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
