@@ -1,0 +1,34 @@
+using Trailbreaker.Core;
+using Trailbreaker.Rules;
+using Trailbreaker.Tests.Fixtures;
+
+namespace Trailbreaker.Tests.LevelPlay;
+
+/// <summary>A truck left standing on the start of the last level of each mode wins nothing.</summary>
+public class IdleTruckTests
+{
+    [Theory]
+    [InlineData(PlayMode.Race)]
+    [InlineData(PlayMode.Chase)]
+    [InlineData(PlayMode.Free)]
+    public void A_truck_that_never_moves_on_level_10_loses_is_arrested_or_runs_out_of_time(PlayMode mode)
+    {
+        using var stage = new GameplayStage().Start(mode, 10);
+        switch (mode)
+        {
+            case PlayMode.Race:
+                var judge = stage.Gameplay.PlayedLevel!.GetComponentInChildren<checkending>()!;
+                Assert.True(stage.Host.StepUntil(() => judge.position >= 3, 240), $"only {judge.position} rivals finished");
+                stage.Host.StepSeconds(2);
+                Assert.False(stage.Shown("levelcomplete"));
+                break;
+            case PlayMode.Chase:
+                Assert.True(stage.Host.StepUntil(() => stage.Shown("levelfaild2"), 150), "the standing truck was not arrested");
+                break;
+            case PlayMode.Free:
+                Assert.True(stage.Host.StepUntil(() => stage.Shown("timeup"), 240), "the standing truck's time never ran out");
+                break;
+        }
+        Assert.Equal(0, stage.Store.GetInt(StoreKeys.Points));
+    }
+}
