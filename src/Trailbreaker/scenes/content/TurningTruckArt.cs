@@ -15,7 +15,7 @@ public sealed class TurningTruckArt : Behaviour
     private const float DegreesPerSecond = 50f;
     private const float Tilt = 0.16f;
 
-    public VehicleSpec Spec = VehicleSpec.PlayerTrucks[0];
+    public VehicleSpec Truck = VehicleSpec.PlayerTrucks[0];
     public float PixelsPerMetre = 50f;
     public float Angle = 30f;
 
@@ -29,27 +29,27 @@ public sealed class TurningTruckArt : Behaviour
     private readonly RectTransform[] nearWheels = new RectTransform[3];
 
     /// <summary>Builds the turntable and the truck into an art area of the advert panel.</summary>
-    public static TurningTruckArt Build(RectTransform area, VehicleSpec spec)
+    public static TurningTruckArt Build(RectTransform area, VehicleSpec truck)
     {
         var size = area.Size;
         Shape(area.Transform, "Spotlight", new Color(1, 1, 1, 0.07f), new Vector2(0, size.Y * 0.05f), new Vector2(size.X * 0.8f, size.Y * 0.9f));
         var stage = Rect(area.Transform, "Turntable", new Vector2(0, size.Y * 0.22f), Vector2.Zero);
         var art = stage.SceneObject.AddComponent<TurningTruckArt>();
-        art.Spec = spec;
-        art.PixelsPerMetre = MathF.Min(size.X / (spec.Length * 1.45f), size.Y / 4.2f);
+        art.Truck = truck;
+        art.PixelsPerMetre = MathF.Min(size.X / (truck.Length * 1.45f), size.Y / 4.2f);
         float m = art.PixelsPerMetre;
-        var disc = Shape(stage.Transform, "Disc", Color.FromHex(0x2A3446), Vector2.Zero, new Vector2(spec.Length * 1.2f * m, spec.Length * 0.3f * m));
+        var disc = Shape(stage.Transform, "Disc", Color.FromHex(0x2A3446), Vector2.Zero, new Vector2(truck.Length * 1.2f * m, truck.Length * 0.3f * m));
         disc.GetComponent<Image>()!.OutlineColor = Color.FromHex(0x4A5A75);
         disc.GetComponent<Image>()!.OutlineWidth = 2;
-        Shape(stage.Transform, "Shadow", new Color(0, 0, 0, 0.45f), new Vector2(0, -spec.WheelRadius * 0.2f * m), new Vector2(spec.Length * 0.95f * m, spec.Length * 0.16f * m));
-        int axles = spec.SixWheels ? 3 : 2;
+        Shape(stage.Transform, "Shadow", new Color(0, 0, 0, 0.45f), new Vector2(0, -truck.WheelRadius * 0.2f * m), new Vector2(truck.Length * 0.95f * m, truck.Length * 0.16f * m));
+        int axles = truck.SixWheels ? 3 : 2;
         for (int i = 0; i < axles; i++) art.farWheels[i] = Wheel(stage.Transform, "FarWheel" + i, 0.65f);
-        art.body = Paint(stage.Transform, "Body", spec.Paint, 0.6f);
-        art.roof = Paint(stage.Transform, "Deck", Color.Lerp(spec.Paint, Color.White, 0.25f), 0.9f);
-        art.cab = Paint(stage.Transform, "Cab", spec.Paint, 0.7f);
+        art.body = Paint(stage.Transform, "Body", truck.Paint, 0.6f);
+        art.roof = Paint(stage.Transform, "Deck", Color.Lerp(truck.Paint, Color.White, 0.25f), 0.9f);
+        art.cab = Paint(stage.Transform, "Cab", truck.Paint, 0.7f);
         art.glass = Shape(stage.Transform, "Glass", Color.FromHex(0x1B2A40), Vector2.Zero, Vector2.Zero);
         art.glass.GetComponent<Image>()!.GradientBottom = Color.FromHex(0x4F7AA8);
-        art.bumper = Shape(stage.Transform, "Bumper", spec.Trim, Vector2.Zero, Vector2.Zero);
+        art.bumper = Shape(stage.Transform, "Bumper", truck.Trim, Vector2.Zero, Vector2.Zero);
         for (int i = 0; i < 2; i++)
         {
             art.lamps[i] = Shape(stage.Transform, "Lamp" + i, HeadLamp, Vector2.Zero, Vector2.Zero);
@@ -73,22 +73,22 @@ public sealed class TurningTruckArt : Behaviour
         float yaw = Angle * MathF.PI / 180f;
         float c = MathF.Cos(yaw), s = MathF.Sin(yaw);
         float ac = MathF.Abs(c), asn = MathF.Abs(s);
-        var spec = Spec;
-        float length = spec.Length, width = spec.Width;
-        float wheelTop = spec.WheelRadius * 1.2f;
+        var truck = Truck;
+        float length = truck.Length, width = truck.Width;
+        float wheelTop = truck.WheelRadius * 1.2f;
 
         // Body: the box's outline seen from the side, its deck seen from slightly above.
         float bodyWide = (length * ac + width * asn) * m;
         float deckDeep = (length * asn + width * ac) * Tilt * m;
-        float bodyHigh = spec.BodyHeight * m;
-        float bodyY = -(wheelTop + spec.BodyHeight * 0.5f) * m;
+        float bodyHigh = truck.BodyHeight * m;
+        float bodyY = -(wheelTop + truck.BodyHeight * 0.5f) * m;
         Set(body, new Vector2(0, bodyY), new Vector2(bodyWide, bodyHigh));
         Set(roof, new Vector2(0, bodyY - bodyHigh * 0.5f - deckDeep * 0.5f + 2f), new Vector2(bodyWide * 0.97f, deckDeep));
 
         // Cab on the front half, with its glass towards the viewer's side.
-        float cabAlong = spec.PickupBed ? length * 0.12f : -length * 0.05f;
-        float cabLength = spec.PickupBed ? length * 0.38f : length * 0.62f;
-        float cabHigh = spec.BodyHeight * 0.85f * m;
+        float cabAlong = truck.PickupBed ? length * 0.12f : -length * 0.05f;
+        float cabLength = truck.PickupBed ? length * 0.38f : length * 0.62f;
+        float cabHigh = truck.BodyHeight * 0.85f * m;
         float cabX = cabAlong * c * m;
         float cabWide = (cabLength * ac + width * 0.9f * asn) * m;
         float cabY = bodyY - bodyHigh * 0.5f - deckDeep - cabHigh * 0.5f + 4f;
@@ -109,11 +109,11 @@ public sealed class TurningTruckArt : Behaviour
         }
 
         // Wheels: the side nearer the viewer in front of the body, the other behind it.
-        int axles = spec.SixWheels ? 3 : 2;
+        int axles = truck.SixWheels ? 3 : 2;
         float nearSide = c >= 0 ? 1f : -1f;
         for (int i = 0; i < axles; i++)
         {
-            float along = axles == 2 ? (i == 0 ? 0.5f : -0.5f) * spec.Wheelbase : (0.5f - 0.5f * i) * spec.Wheelbase;
+            float along = axles == 2 ? (i == 0 ? 0.5f : -0.5f) * truck.Wheelbase : (0.5f - 0.5f * i) * truck.Wheelbase;
             PlaceWheel(nearWheels[i], along, nearSide * width * 0.5f, c, s, m);
             PlaceWheel(farWheels[i], along, -nearSide * width * 0.5f, c, s, m);
         }
@@ -124,7 +124,7 @@ public sealed class TurningTruckArt : Behaviour
         float x = along * c - across * s;
         // Positive: towards the viewer, so lower on the screen.
         float depth = along * s + across * c;
-        float r = Spec.WheelRadius;
+        float r = Truck.WheelRadius;
         float tyre = r * 0.75f;
         float wide = (2f * r * MathF.Abs(c) + tyre * MathF.Abs(s)) * m;
         Set(wheel, new Vector2(x * m, (-r + depth * Tilt) * m), new Vector2(MathF.Max(wide, tyre * m * 0.6f), 2f * r * m));
