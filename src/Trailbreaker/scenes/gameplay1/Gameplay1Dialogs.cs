@@ -147,7 +147,8 @@ public static class Gameplay1Dialogs
     private static SceneObject RankingBoard(Transform root, Gameplay g)
     {
         var holder = UiKit.Stretched(root, "rankingdlg").SceneObject;
-        var card = UiKit.Rect(holder.Transform, "Card", new Vector2(-300, 20), new Vector2(380, 440));
+        // As tall as the won card beside it, so the two stand level.
+        var card = UiKit.Rect(holder.Transform, "Card", new Vector2(-300, 20), new Vector2(380, WonSize.Y));
         UiKit.Card(card.SceneObject.AddComponent<Image>());
         var title = UiKit.Label(card.Transform, "Title", "RANKING", new Vector2(0, 24), new Vector2(340, 56), 34, color: UiKit.Title,
             anchor: new Vector2(0.5f, 0), pivot: new Vector2(0.5f, 0));
