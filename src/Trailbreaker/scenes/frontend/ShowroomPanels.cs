@@ -7,8 +7,8 @@ using static Trailbreaker.SceneBuilders.MenuWidgets;
 namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
-/// The showroom's figures card (speed, acceleration, grip and strength as bars from the truck
-/// specs) and the purchase dialog's lines naming the truck, its price, the balance and any
+/// The showroom's figures card (speed, acceleration, grip and strength as bars from the truck's
+/// measurements) and the purchase dialog's lines naming the truck, its price, the balance and any
 /// shortfall, wired to one <see cref="ShowroomFigures"/>.
 /// </summary>
 internal static class ShowroomPanels

@@ -24,7 +24,7 @@ internal static class TruckDetails
     [Flags]
     private enum Kit { None = 0, BullBar = 1, RoofLamps = 2, RollBar = 4, RoofRack = 8, SpareWheel = 16 }
 
-    private static Kit KitOf(VehicleSpec spec) => spec.Model.Replace("Rival ", "") switch
+    private static Kit KitOf(VehicleSpec truck) => truck.Model.Replace("Rival ", "") switch
     {
         "Scout" => Kit.RollBar,
         "Ridgeback" => Kit.BullBar,
@@ -45,10 +45,10 @@ internal static class TruckDetails
     private static readonly Color HeadLamp = Color.FromHex(0xFFF4D6);
     private static readonly Color TailLamp = Color.FromHex(0xE0201A);
 
-    public static void Add(Transform root, VehicleSpec spec, TruckShape s, VehicleController controller)
+    public static void Add(Transform root, VehicleSpec truck, TruckShape s, VehicleController controller)
     {
-        var kit = KitOf(spec);
-        var bars = spec.Trim.R + spec.Trim.G + spec.Trim.B > 1.2f ? Chrome : Steel;
+        var kit = KitOf(truck);
+        var bars = truck.Trim.R + truck.Trim.G + truck.Trim.B > 1.2f ? Chrome : Steel;
         var d = new MeshComposer();
         var lamps = new MeshComposer();
         float w = s.Width, h = s.Height, f = s.Floor, l = s.Length;
@@ -102,7 +102,7 @@ internal static class TruckDetails
                 d.Add(Primitives.Box(0.1f, 0.08f, 0.02f), new Vector3(x, y, z - 0.045f), Lens);
             }
         }
-        if (kit.HasFlag(Kit.RollBar) && spec.PickupBed)
+        if (kit.HasFlag(Kit.RollBar) && truck.PickupBed)
         {
             float z = l / 2f - s.BedLength - 0.05f + 0.12f, top = s.CabTop - 0.02f, bed = f + h;
             for (int side = -1; side <= 1; side += 2)
@@ -117,16 +117,16 @@ internal static class TruckDetails
             for (int i = 0; i < 4; i++)
                 d.Add(Primitives.Box(w * 0.76f, 0.03f, 0.04f), new Vector3(0, y, s.CabZ + (i - 1.5f) * s.CabLength * 0.26f), bars);
         }
-        if (kit.HasFlag(Kit.SpareWheel) && !spec.PickupBed)
+        if (kit.HasFlag(Kit.SpareWheel) && !truck.PickupBed)
         {
             float r = s.WheelRadius * 0.9f;
             var spare = TruckMeshes.Wheel(r, r * 0.6f, Color.FromHex(0x1C1C1C), Chrome, Plastic);
             d.Add(spare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
         }
 
-        var trim = new Material(spec.Model + " details", Color.White) { Smoothness = 0.35f };
-        MeshRenderer.Create("Details", d.Build(spec.Model + " details"), trim, root);
-        var glow = new Material(spec.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
-        MeshRenderer.Create("Lamps", lamps.Build(spec.Model + " lamps"), glow, root);
+        var trim = new Material(truck.Model + " details", Color.White) { Smoothness = 0.35f };
+        MeshRenderer.Create("Details", d.Build(truck.Model + " details"), trim, root);
+        var glow = new Material(truck.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
+        MeshRenderer.Create("Lamps", lamps.Build(truck.Model + " lamps"), glow, root);
     }
 }
