@@ -39,19 +39,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         contactTracker = new ContactTracker(this);
         rayPre = RayPreFilter;
         WarmNarrowPhase();
-    }
-
-    /// <summary>
-    /// The library makes the buffers of its deep-penetration solver on a thread's first deep
-    /// collision; one throwaway test now keeps that out of the middle of a race.
-    /// </summary>
-    private static void WarmNarrowPhase()
-    {
-        var a = new BoxShape(1f);
-        var b = new BoxShape(1f);
-        var orientation = JQuaternion.Identity;
-        var offset = new JVector(0.2f, 0.1f, 0f);
-        NarrowPhase.MprEpa(a, b, orientation, offset, out _, out _, out _, out _, 0f);
+        WarmContactBookkeeping();
     }
 
     public int Order => -100;

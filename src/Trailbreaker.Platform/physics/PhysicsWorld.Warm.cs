@@ -1,0 +1,57 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Trailbreaker.Platform.Physics;
+
+/// <summary>
+/// Warm-ups run once when the world is made: the library grows its collision buffers and its
+/// contact bookkeeping on first use, and doing that here keeps the garbage and the growth out of a
+/// race, where new contact pairs keep appearing as the trucks roll over new ground.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Touching groups and contact pairs a race can hold at once, with room: four trucks, their wheels, the ground and each other.</summary>
+    private const int WarmGroups = 8, WarmPairsPerGroup = 32;
+
+    /// <summary>
+    /// The library makes a contact record the first time a pair of shapes touches and pools it once
+    /// they part, and its pair table, island pool and solver lists grow with the most seen at once.
+    /// One throwaway step of throwaway touching bodies, all removed again, sizes all of them now
+    /// instead of in the middle of a race.
+    /// </summary>
+    private void WarmContactBookkeeping()
+    {
+        var bodies = new Jitter2.Dynamics.RigidBody[WarmGroups * 2];
+        var pairs = new Jitter2.Dynamics.Arbiter[WarmGroups * WarmPairsPerGroup];
+        var up = JVector.UnitY;
+        for (int g = 0; g < WarmGroups; g++)
+        {
+            var a = bodies[2 * g] = world.CreateRigidBody();
+            var b = bodies[2 * g + 1] = world.CreateRigidBody();
+            for (int i = 0; i < WarmPairsPerGroup; i++)
+            {
+                int n = g * WarmPairsPerGroup + i;
+                world.GetOrCreateArbiter(ulong.MaxValue - 1 - (ulong)g, (ulong)n, a, b, out pairs[n]);
+                var point = new JVector(g * 10f, 0f, i * 0.01f);
+                world.RegisterContact(pairs[n], point, point, up);
+            }
+        }
+        world.Step(1f / 60f, false);
+        // Removing a body discards its contact records into the pool.
+        foreach (var body in bodies) world.Remove(body);
+    }
+
+    /// <summary>
+    /// The library makes the buffers of its deep-penetration solver on a thread's first deep
+    /// collision; one throwaway test now keeps that out of the middle of a race.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var orientation = JQuaternion.Identity;
+        var offset = new JVector(0.2f, 0.1f, 0f);
+        NarrowPhase.MprEpa(a, b, orientation, offset, out _, out _, out _, out _, 0f);
+    }
+}
