@@ -74,8 +74,8 @@ public static class GunSelectionScene
 
         var figures = ShowroomPanels.Figures(canvas.Transform, room);
         room.BuyDlg = BuyDialog(canvas.Transform, room, figures);
-        room.LoadingImg = LoadingPanel(canvas.Transform, "LoadingImg", "Warming up the engine...", 0.45f);
-        room.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
+        room.LoadingImg = LoadingPanel(canvas.Transform, "LoadingImg", "Warming up the engine...");
+        room.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
     }
 
     private static SceneObject BuyDialog(Transform parent, VehicleSelectionController room, ShowroomFigures figures)

@@ -3,6 +3,7 @@ using Trailbreaker.Core;
 using Trailbreaker.FrontEnd;
 using Trailbreaker.Records;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Platform.UI;
 using static Trailbreaker.SceneBuilders.MenuWidgets;
 
@@ -15,19 +16,28 @@ namespace Trailbreaker.SceneBuilders;
 /// </summary>
 public static class LevelSelectionScenes
 {
-    public static void BuildRace() => Build<LevelSelection>("Checkpoint race", "Beat three rivals through every checkpoint.", 1, PlayMode.Race);
-    public static void BuildChase() => Build<LevelSelection1>("Police chase", "Reach the end of the course before the police stop you.", 2, PlayMode.Chase);
-    public static void BuildFree() => Build<LevelSelection2>("Free drive", "Make it to the finish before the clock runs out.", 3, PlayMode.Free);
+    public static void BuildRace() => Build<LevelSelection>("Checkpoint race", "Beat three rivals through every checkpoint.", RaceView, 1, PlayMode.Race);
+    public static void BuildChase() => Build<LevelSelection1>("Police chase", "Reach the end of the course before the police stop you.", ChaseView, 2, PlayMode.Chase);
+    public static void BuildFree() => Build<LevelSelection2>("Free drive", "Make it to the finish before the clock runs out.", FreeView, 3, PlayMode.Free);
 
-    private static void Build<T>(string mode, string blurb, int seed, PlayMode playMode) where T : LevelSelectionBase, new()
+    // Each mode's screen has its own country behind the board: the race under a clear noon sky,
+    // the chase at night, free drive in the amber light of dusk.
+    private static FrontEndBackdrop.View RaceView => new(new Vector3(0f, 6f, 19f), new Vector3(0f, 1.5f, -6f), SkyMaterial.Day(), 0.007f, 1.5f);
+    private static FrontEndBackdrop.View ChaseView => new(new Vector3(13f, 4.5f, 12f), new Vector3(0f, 1f, 0f), SkyMaterial.Night(), 0.018f, 1.2f);
+    private static FrontEndBackdrop.View FreeView => new(new Vector3(-12f, 5f, 14f), new Vector3(0f, 1.2f, -2f), SkyMaterial.Dusk(), 0.01f, 1.8f);
+
+    private const float TileWidth = 172f, TileHeight = 196f;
+
+    private static void Build<T>(string mode, string blurb, FrontEndBackdrop.View view, int seed, PlayMode playMode) where T : LevelSelectionBase, new()
     {
-        FrontEndBackdrop.Build(FrontEndBackdrop.Overcast, seed);
+        FrontEndBackdrop.Build(view, seed);
         var canvas = Canvas("Canvas");
         var selection = canvas.AddComponent<T>();
         selection.moreAppsPage = WebLinks.Current.DeveloperStorePage;
 
-        Label(canvas.Transform, "Title", mode.ToUpperInvariant(), Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
-        // The subtitle sits on a dark band: the overcast sky behind it is nearly white.
+        var title = Label(canvas.Transform, "Title", mode.ToUpperInvariant(), Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
+        title.OutlineWidth = 3f;
+        // The subtitle sits on a dark band: the sky behind it may be nearly white.
         var band = Place(canvas.Transform, "SubtitleBand", Top, new Vector2(0f, 84f), new Vector2(940f, 40f));
         Box(band, new Color(Card.R, Card.G, Card.B, 0.78f), 20f).RaycastTarget = false;
         Label(band.Transform, "Subtitle", "Choose a level. " + blurb, Centre, Vector2.Zero, new Vector2(920f, 34f), 22, Ink);
@@ -39,47 +49,72 @@ public static class LevelSelectionScenes
         Label(total.Transform, "PointsCaption", "POINTS", new Vector2(0f, 0.5f), new Vector2(64f, -12f), new Vector2(120f, 24f), 16, Muted, TextAlign.MiddleLeft);
         selection.totalcoins = Label(total.Transform, "totalcoins", "0", new Vector2(0f, 0.5f), new Vector2(64f, 10f), new Vector2(176f, 34f), 30, Gold, TextAlign.MiddleLeft, bold: true);
 
-        var board = Place(canvas.Transform, "Board", Centre, new Vector2(0f, 30f), new Vector2(1000f, 420f));
+        var board = Place(canvas.Transform, "Board", Centre, new Vector2(0f, 34f), new Vector2(1000f, 448f));
         var boardImage = Box(board, Card, 24f, MenuWidgets.Darker(Card, 0.8f));
         boardImage.OutlineColor = CardEdge;
         boardImage.OutlineWidth = 2f;
-        var levels = Place(board.Transform, "Levels", Centre, Vector2.Zero, new Vector2(940f, 380f));
+        var levels = Place(board.Transform, "Levels", Centre, Vector2.Zero, new Vector2(960f, 424f));
         selection.Levels = levels;
         var bests = canvas.AddComponent<LevelBestTimes>();
         bests.mode = playMode;
-        for (int i = 0; i < 10; i++)
-        {
-            int level = i + 1;
-            float x = (i % 5 - 2) * 184f;
-            float y = i < 5 ? -92f : 92f;
-            var button = Button(levels.Transform, "Level" + level, "", Centre, new Vector2(x, y), new Vector2(160f, 160f),
-                () => selection.OnLevelSelect(level), UiStyle.Primary);
-            // The lock is the button's first child (the selection reads it as the lock): a dark
-            // veil over the whole button with the padlock on it, so a locked level looks shut.
-            var veil = Place(button.Transform, "Lock", Centre, Vector2.Zero, new Vector2(160f, 160f));
-            Box(veil, Color.FromHex(0x10161F, 0.62f), 16f).RaycastTarget = false;
-            Padlock(veil.Transform, "Padlock", Bottom, new Vector2(0f, -14f), 62f);
-            veil.SetActive(i != 0);
-            var caption = button.Transform.Find("Label")!;
-            caption.SetParent(null, keepWorldPose: false);
-            caption.SetParent(button.Transform, keepWorldPose: false);
-            var number = caption.SceneObject.GetComponent<RectTransform>()!;
-            number.SetAnchor(Top);
-            number.Pivot = Top;
-            number.AnchoredPosition = new Vector2(0f, 14f);
-            number.SizeDelta = new Vector2(150f, 70f);
-            var digits = caption.SceneObject.GetComponent<Text>()!;
-            digits.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            digits.FontSize = 56;
-            LevelTileRecords.Add(button.Transform, bests, playMode, i);
-        }
+        for (int i = 0; i < 10; i++) Tile(levels.Transform, selection, bests, playMode, i);
 
         Button(canvas.Transform, "OnMoreApps", "More games", BottomRight, new Vector2(-24f, -20f), new Vector2(220f, 50f), selection.OnMoreApps, fontSize: 22);
         var hint = Label(canvas.Transform, "Hint", UnlockHint.WhileLocked, Bottom, new Vector2(0f, -28f), new Vector2(700f, 34f), 22, Ink).SceneObject.AddComponent<UnlockHint>();
         hint.mode = playMode;
 
-        selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Preparing the course...", 0.45f);
-        selection.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
+        selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Preparing the course...");
+        selection.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
         LevelSelectionAds.Build();
     }
+
+    // A level tile: the course's map with the level number on it, the level's name, and a row
+    // for its best time over the par time. The lock image stays the button's first child (the
+    // selection reads it); the padlock the player sees is a cover drawn over the map.
+    private static void Tile(Transform levels, LevelSelectionBase selection, LevelBestTimes bests, PlayMode mode, int i)
+    {
+        int level = i + 1;
+        float x = (i % 5 - 2) * 188f;
+        float y = i < 5 ? -106f : 106f;
+        var button = Button(levels, "Level" + level, "", Centre, new Vector2(x, y), new Vector2(TileWidth, TileHeight),
+            () => selection.OnLevelSelect(level), UiStyle.Secondary);
+        var veil = Place(button.Transform, "Lock", Centre, Vector2.Zero, new Vector2(TileWidth, TileHeight));
+        Box(veil, Color.FromHex(0x10161F, 0.5f), 16f).RaycastTarget = false;
+        veil.SetActive(i != 0);
+
+        var map = Place(button.Transform, "Map", Top, new Vector2(0f, 10f), new Vector2(LevelThumbnails.Width, LevelThumbnails.Height));
+        var picture = map.AddComponent<Image>();
+        picture.Texture = LevelThumbnails.For(mode, level);
+        picture.RaycastTarget = false;
+        var badge = Place(button.Transform, "NumberBadge", TopLeft, new Vector2(12f, 14f), new Vector2(44f, 36f));
+        var badgeImage = Box(badge, Color.FromHex(0x0B111C, 0.82f), 12f);
+        badgeImage.OutlineColor = Primary;
+        badgeImage.OutlineWidth = 2f;
+        badgeImage.RaycastTarget = false;
+
+        var caption = button.Transform.Find("Label")!;
+        caption.SetParent(null, keepWorldPose: false);
+        caption.SetParent(button.Transform, keepWorldPose: false);
+        var number = caption.SceneObject.GetComponent<RectTransform>()!;
+        number.SetAnchor(TopLeft);
+        number.Pivot = TopLeft;
+        number.AnchoredPosition = new Vector2(12f, 14f);
+        number.SizeDelta = new Vector2(44f, 36f);
+        var digits = caption.SceneObject.GetComponent<Text>()!;
+        digits.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        digits.FontSize = 26;
+        digits.Color = Gold;
+
+        Label(button.Transform, "Name", LevelNames.Of(mode, level), Top, new Vector2(0f, 98f), new Vector2(TileWidth - 8f, 30f), 20, Ink, bold: true).Wrap = false;
+        LevelTileRecords.Add(button.Transform, bests, mode, i);
+
+        var cover = Place(button.Transform, "Shut", Top, new Vector2(0f, 10f), new Vector2(LevelThumbnails.Width, LevelThumbnails.Height));
+        Box(cover, Color.FromHex(0x10161F, 0.66f), 0f).RaycastTarget = false;
+        Padlock(cover.Transform, "Padlock", Centre, new Vector2(0f, 0f), 50f);
+        cover.SetActive(i != 0);
+        var follow = button.SceneObject.AddComponent<LockCover>();
+        follow.lockImage = veil;
+        follow.cover = cover;
+    }
 }
+

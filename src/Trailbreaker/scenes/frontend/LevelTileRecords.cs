@@ -9,8 +9,8 @@ using static Trailbreaker.SceneBuilders.MenuWidgets;
 namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
-/// The lower half of a level tile: a medal and the best time, filled by <see cref="LevelBestTimes"/>,
-/// and the level's par time (its course at a brisk 60 km/h) handed to it as scene data.
+/// The lower row of a level tile: a medal and the best time, filled by <see cref="LevelBestTimes"/>,
+/// and under them the level's par time (its course at a brisk 60 km/h), also handed to it as scene data.
 /// </summary>
 public static class LevelTileRecords
 {
@@ -19,14 +19,15 @@ public static class LevelTileRecords
 
     public static void Add(Transform tile, LevelBestTimes bests, PlayMode mode, int index)
     {
-        var medal = Place(tile, "Medal", Bottom, new Vector2(-48f, -22f), new Vector2(22f, 22f));
+        var medal = Place(tile, "Medal", Bottom, new Vector2(-54f, -38f), new Vector2(20f, 20f));
         var disc = medal.AddComponent<Image>();
         disc.Shape = ImageShape.Circle;
         disc.RaycastTarget = false;
         medal.SetActive(false);
         bests.medals[index] = disc;
-        bests.times[index] = Label(tile, "BestTime", "", Bottom, new Vector2(12f, -18f), new Vector2(110f, 30f), 22, Ink, TextAlign.MiddleCenter, bold: true);
+        bests.times[index] = Label(tile, "BestTime", "", Bottom, new Vector2(10f, -33f), new Vector2(120f, 30f), 22, Ink, TextAlign.MiddleCenter, bold: true);
         bests.par[index] = ParSeconds(mode, index + 1);
+        Label(tile, "Par", "PAR " + TimeText.Format(bests.par[index]), Bottom, new Vector2(0f, -10f), new Vector2(150f, 22f), 15, Muted);
     }
 
     public static float ParSeconds(PlayMode mode, int level)

@@ -1,30 +1,37 @@
 using System.Numerics;
+using Trailbreaker.FrontEnd;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
 
 namespace Trailbreaker.SceneBuilders;
 
-/// <summary>The look of the loading panels and the splash: night-sky backdrop, the title, a moving bar.</summary>
+/// <summary>
+/// The one look of every loading panel and of the splash: a night sky over a ridge of dunes with
+/// a warm glow on the horizon, the outlined title, the panel's caption, a bar that keeps
+/// sweeping, and a tip line at the bottom that changes (<see cref="LoadingTips"/>). The panels
+/// are fully opaque, so the screen they cover never shows through.
+/// </summary>
 public static class LoadingPanels
 {
     private static readonly Color SkyTop = Color.FromHex(0x1B2D4F);
     private static readonly Color SkyBottom = Color.FromHex(0x070B12);
     private static readonly Color Dune = Color.FromHex(0x2A1D14);
+    private static readonly Color TitleRim = Color.FromHex(0x1A0E04);
 
-    /// <summary>A full-window loading panel, switched off: title, tagline, a bar that keeps filling, "LOADING".</summary>
-    public static SceneObject Loading(Transform parent, string name)
+    /// <summary>A full-window loading panel, switched off: title, caption, a sweeping bar and a tip.</summary>
+    public static SceneObject Loading(Transform parent, string name, string caption = "LOADING")
     {
         var panel = Backdrop(parent, name);
-        Title(panel.Transform, new Vector2(0, -70), 88);
-        var tagline = UiKit.Label(panel.Transform, "Tagline", "Mud. Rivals. No roads.", new Vector2(0, 28), new Vector2(800, 40), 28,
-            TextAlign.MiddleCenter, UiKit.TextMuted);
-        tagline.Wrap = false;
-        var fill = UiKit.FillBar(panel.Transform, "LoadingBar", new Vector2(0, 130), new Vector2(520, 18));
+        Title(panel.Transform, new Vector2(0, -90), 96);
+        var text = UiKit.Label(panel.Transform, "Caption", caption, new Vector2(0, 20), new Vector2(900, 44), 30,
+            TextAlign.MiddleCenter, UiKit.TextLight);
+        text.Bold = true;
+        text.Wrap = false;
+        var fill = UiKit.FillBar(panel.Transform, "LoadingBar", new Vector2(0, 78), new Vector2(520, 18));
         var sweep = fill.SceneObject.AddComponent<FillSweep>();
         sweep.Target = fill;
         sweep.Period = 1.4f;
-        var caption = UiKit.Label(panel.Transform, "Caption", "LOADING", new Vector2(0, 172), new Vector2(400, 36), 22, TextAlign.MiddleCenter, UiKit.TextLight);
-        caption.Bold = true;
+        Tip(panel.Transform);
         panel.AddComponent<Trailbreaker.Services.LoadingAds>();
         panel.SetActive(false);
         return panel;
@@ -49,6 +56,31 @@ public static class LoadingPanels
         return panel;
     }
 
+    // A dark plate low on the screen with a gold "TIP" tag and the tip itself.
+    private static void Tip(Transform panel)
+    {
+        var plate = UiKit.Rect(panel, "TipPlate", new Vector2(0, -92), new Vector2(980, 64), anchor: new Vector2(0.5f, 1f));
+        var box = plate.SceneObject.AddComponent<Image>();
+        box.Shape = ImageShape.RoundedRectangle;
+        box.CornerRadius = 20;
+        box.Color = Color.FromHex(0x0B111C, 0.72f);
+        box.OutlineColor = UiKit.PanelEdge;
+        box.OutlineWidth = 2;
+        box.RaycastTarget = false;
+        var tag = UiKit.Rect(plate.Transform, "TipTag", new Vector2(16, 0), new Vector2(70, 34), anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f));
+        var tagBox = tag.SceneObject.AddComponent<Image>();
+        tagBox.Shape = ImageShape.RoundedRectangle;
+        tagBox.CornerRadius = 12;
+        tagBox.Color = UiKit.Title;
+        tagBox.GradientBottom = UiKit.Accent;
+        tagBox.RaycastTarget = false;
+        var tagText = UiKit.Label(tag.Transform, "Label", "TIP", Vector2.Zero, new Vector2(70, 34), 20, TextAlign.MiddleCenter, Color.FromHex(0x2A1A08));
+        tagText.Bold = true;
+        var line = UiKit.Label(plate.Transform, "Tip", "", new Vector2(52, 0), new Vector2(860, 56), 21, TextAlign.MiddleLeft, UiKit.TextLight);
+        var tips = plate.SceneObject.AddComponent<LoadingTips>();
+        tips.tip = line;
+    }
+
     private static SceneObject Backdrop(Transform parent, string name)
     {
         var panel = UiKit.Stretched(parent, name).SceneObject;
@@ -59,9 +91,11 @@ public static class LoadingPanels
         var glow = UiKit.Image(panel.Transform, "Glow", UiKit.Accent.WithAlpha(0.0f), new Vector2(0, -150), new Vector2(2400, 140),
             ImageShape.Rectangle, anchor: new Vector2(0.5f, 1f));
         glow.GradientBottom = UiKit.Accent.WithAlpha(0.22f);
+        glow.RaycastTarget = false;
         var ridge = UiKit.Image(panel.Transform, "Ridge", Dune, new Vector2(0, -40), new Vector2(2400, 80), ImageShape.Rectangle,
             anchor: new Vector2(0.5f, 1f));
         ridge.GradientBottom = Color.FromHex(0x120C08);
+        ridge.RaycastTarget = false;
         return panel;
     }
 
@@ -71,7 +105,10 @@ public static class LoadingPanels
         title.Bold = true;
         title.Shadow = true;
         title.Wrap = false;
+        title.OutlineWidth = Math.Max(3f, size * 0.04f);
+        title.OutlineColor = TitleRim;
         var rule = UiKit.Image(parent, "Rule", UiKit.Accent, position + new Vector2(0, size * 0.62f), new Vector2(size * 3.2f, 5));
         rule.CornerRadius = 2.5f;
+        rule.RaycastTarget = false;
     }
 }

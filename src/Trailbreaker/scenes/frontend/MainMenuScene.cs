@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Core;
 using Trailbreaker.FrontEnd;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
@@ -33,8 +34,8 @@ public static class MainMenuScene
         menu.credit = Credits(canvas.Transform, menu);
         menu.Exit = ExitDialog(canvas.Transform, menu);
         menu.playerdlg = NameDialog(canvas.Transform, menu);
-        menu.loading = LoadingPanel(canvas.Transform, "loading", "Starting up...", 0.45f);
-        menu.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...", 0.85f);
+        menu.loading = LoadingPanel(canvas.Transform, "loading", "Starting up...");
+        menu.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
         QuickDriveButton.Add(canvas.Transform, menu);
         LeaderboardMenuButton.Add(canvas.Transform, menu);
     }
@@ -56,8 +57,17 @@ public static class MainMenuScene
     {
         var panel = new SceneObject("_fire", parent);
         panel.AddComponent<RectTransform>().Stretch();
-        Label(panel.Transform, "GameTitle", "TRAILBREAKER", TopLeft, new Vector2(70f, 70f), new Vector2(700f, 100f), 84, Primary, TextAlign.MiddleLeft, bold: true);
-        Label(panel.Transform, "Tagline", "Off-road racing, police chases and free driving", TopLeft, new Vector2(74f, 165f), new Vector2(700f, 36f), 26, Ink, TextAlign.MiddleLeft);
+        // The title stands on a dark plate with a dark rim of its own, so it reads on any sky the
+        // camera drifts past, the orange dusk included.
+        var plate = Place(panel.Transform, "TitlePlate", TopLeft, new Vector2(48f, 80f), new Vector2(644f, 150f));
+        var plateImage = Box(plate, Color.FromHex(0x0B111C, 0.62f), 26f, Color.FromHex(0x0B111C, 0.4f));
+        plateImage.RaycastTarget = false;
+        var title = Label(panel.Transform, "GameTitle", "TRAILBREAKER", TopLeft, new Vector2(70f, 82f), new Vector2(620f, 100f), 84, Gold, TextAlign.MiddleLeft, bold: true);
+        title.OutlineWidth = 4f;
+        title.OutlineColor = Color.FromHex(0x1A0E04);
+        var rule = Place(panel.Transform, "TitleRule", TopLeft, new Vector2(74f, 176f), new Vector2(250f, 5f));
+        Box(rule, Primary, 2.5f).RaycastTarget = false;
+        Label(panel.Transform, "Tagline", "Off-road racing, police chases and free driving", TopLeft, new Vector2(74f, 186f), new Vector2(600f, 36f), 26, Ink, TextAlign.MiddleLeft);
 
         var column = Place(panel.Transform, "Buttons", new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(340f, 380f));
         Button(column.Transform, "OnPlay", "PLAY", Top, new Vector2(0f, 0f), new Vector2(340f, 84f), menu.OnPlay, UiStyle.Primary, 40);
@@ -71,24 +81,54 @@ public static class MainMenuScene
         return panel;
     }
 
+    // The mode choice covers the whole menu (nothing of it shows through): three cards of one
+    // size, each with its icon, name and a two-line blurb, and Back below them.
     private static SceneObject ModePanel(Transform parent, MainMenuControler menu)
     {
-        var dialog = Dialog(parent, "Modeselection", "Choose a mode", new Vector2(1000f, 480f));
-        var card = CardOf(dialog);
-        Mode(card, "checkpointsmode", "Checkpoint race", "Race three rivals through every checkpoint. Finish first to win.", -320f, menu.checkpointsmode);
-        Mode(card, "policechasemode", "Police chase", "Reach the end of the course before the police box you in.", 0f, menu.policechasemode);
-        Mode(card, "freemode", "Free drive", "Drive to the finish before the clock runs out.", 320f, menu.freemode);
-        Button(card, "Modeback", "Back", Bottom, new Vector2(0f, -24f), new Vector2(220f, 56f), menu.Modeback);
-        dialog.SetActive(false);
-        return dialog;
+        var panel = Place(parent, "Modeselection", TopLeft, Vector2.Zero, Vector2.Zero);
+        panel.GetComponent<RectTransform>()!.Stretch();
+        Box(panel, Color.FromHex(0x1B2D4F), 0f, Color.FromHex(0x070B12));
+        var glow = Place(panel.Transform, "Glow", Bottom, new Vector2(0f, -60f), new Vector2(2400f, 200f));
+        Box(glow, UiKit.Accent.WithAlpha(0f), 0f, UiKit.Accent.WithAlpha(0.2f)).RaycastTarget = false;
+        var title = Label(panel.Transform, "Title", "Choose a mode", Top, new Vector2(0f, 40f), new Vector2(900f, 70f), 52, Gold, bold: true);
+        title.OutlineWidth = 3f;
+        title.OutlineColor = Color.FromHex(0x1A0E04);
+        var rule = Place(panel.Transform, "Rule", Top, new Vector2(0f, 116f), new Vector2(240f, 5f));
+        Box(rule, Primary, 2.5f).RaycastTarget = false;
+        Mode(panel.Transform, "checkpointsmode", "Checkpoint race", "Race three rivals through every gate and finish first.",
+            PlayMode.Race, Color.FromHex(0xF28C28), -390f, menu.checkpointsmode);
+        Mode(panel.Transform, "policechasemode", "Police chase", "Reach the end of the course before the police box you in.",
+            PlayMode.Chase, Color.FromHex(0x3D8BFF), 0f, menu.policechasemode);
+        Mode(panel.Transform, "freemode", "Free drive", "No rivals, only the clock: drive to the finish in time.",
+            PlayMode.Free, Color.FromHex(0x3FA34D), 390f, menu.freemode);
+        Button(panel.Transform, "Modeback", "Back", Bottom, new Vector2(0f, -40f), new Vector2(240f, 60f), menu.Modeback);
+        panel.SetActive(false);
+        return panel;
     }
 
-    private static void Mode(Transform card, string name, string title, string blurb, float x, Action run)
+    private static void Mode(Transform parent, string name, string title, string blurb, PlayMode mode, Color accent, float x, Action run)
     {
-        var button = Button(card, name, title, Top, new Vector2(x, 112f), new Vector2(290f, 230f), run, UiStyle.Primary, 30);
+        var size = new Vector2(350f, 400f);
+        var button = Button(parent, name, title, Centre, new Vector2(x, 10f), size, run, UiStyle.Secondary, 32);
+        var face = button.SceneObject.GetComponent<Image>()!;
+        face.OutlineColor = accent;
+        face.OutlineWidth = 3f;
+        var band = Place(button.Transform, "Band", Top, Vector2.Zero, new Vector2(size.X, 170f));
+        var bandImage = Box(band, accent.WithAlpha(0.28f), 16f, accent.WithAlpha(0.04f));
+        bandImage.RaycastTarget = false;
+        var icon = Place(button.Transform, "Icon", Top, new Vector2(0f, 22f), new Vector2(ModeIcons.Size, ModeIcons.Size));
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.Texture = ModeIcons.For(mode);
+        iconImage.RaycastTarget = false;
         var label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!;
-        label.Stretch(12, 12, 12, 150);
-        Label(button.Transform, "Blurb", blurb, Top, new Vector2(0f, 90f), new Vector2(250f, 120f), 21, Ink);
+        label.SetAnchor(Top);
+        label.Pivot = Top;
+        label.AnchoredPosition = new Vector2(0f, 186f);
+        label.SizeDelta = new Vector2(size.X - 24f, 48f);
+        var text = Label(button.Transform, "Blurb", blurb, Top, new Vector2(0f, 246f), new Vector2(290f, 96f), 22, Muted);
+        text.Alignment = TextAlign.UpperCenter;
+        var go = Place(button.Transform, "Go", Bottom, new Vector2(0f, -22f), new Vector2(120f, 8f));
+        Box(go, accent, 4f).RaycastTarget = false;
     }
 
     private static SceneObject Credits(Transform parent, MainMenuControler menu)

@@ -45,9 +45,9 @@ public static class Gameplay1Dialogs
         g.fadepannel.SetActive(false);
         g.rateusdlg = RateUs(root, g);
 
-        g.pauseloading = Loading(root, "pauseloading", "PAUSING", 0.55f);
-        g.LoadingImage = Loading(root, "LoadingImage", "LOADING", 0.96f);
-        g.dummyloading = Loading(root, "dummyloading", "LOADING", 0.96f);
+        g.pauseloading = Loading(root, "pauseloading", "PAUSING");
+        g.LoadingImage = Loading(root, "LoadingImage", "LOADING");
+        g.dummyloading = Loading(root, "dummyloading", "LOADING");
         Gameplay1Ads.Build(root, g);
     }
 
@@ -212,14 +212,5 @@ public static class Gameplay1Dialogs
         return dialog.Root;
     }
 
-    private static SceneObject Loading(Transform root, string name, string label, float alpha)
-    {
-        var panel = UiKit.Panel(root, name, Color.FromHex(0x0B111C, alpha));
-        var text = UiKit.Label(panel.Transform, "Label", label, new Vector2(0, -20), new Vector2(600, 80), 48, color: UiKit.TextLight);
-        text.Bold = true;
-        var bar = UiKit.FillBar(panel.Transform, "Bar", new Vector2(0, 50), new Vector2(360, 16));
-        bar.FillAmount = 1f;
-        panel.SetActive(false);
-        return panel;
-    }
+    private static SceneObject Loading(Transform root, string name, string label) => LoadingPanels.Loading(root, name, label);
 }

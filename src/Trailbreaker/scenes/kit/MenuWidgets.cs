@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.UI;
-using Trailbreaker.Services;
 
 namespace Trailbreaker.SceneBuilders;
 
@@ -92,21 +91,9 @@ public static class MenuWidgets
     public static InputField Input(Transform parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, int limit)
         => UiKit.InputField(parent, name, placeholder, position + (Centre - anchor) * size, size, limit, anchor);
 
-    /// <summary>A full-screen loading panel with a caption and a bar, switched off.</summary>
-    public static SceneObject LoadingPanel(Transform parent, string name, string caption, float barShare)
-    {
-        var panel = Fill(parent, name, Color.FromHex(0x10161D, 0.96f));
-        panel.GetComponent<Image>()!.GradientBottom = Color.FromHex(0x232F3B, 0.96f);
-        Label(panel.Transform, "Title", "TRAILBREAKER", Centre, new Vector2(0f, -60f), new Vector2(900f, 90f), 64, Primary, bold: true);
-        Label(panel.Transform, "Caption", caption, Centre, new Vector2(0f, 20f), new Vector2(900f, 40f), 28, Muted);
-        var track = Place(panel.Transform, "Bar", Centre, new Vector2(0f, 80f), new Vector2(520f, 14f));
-        Box(track, Color.FromHex(0x2E3A47), 7f);
-        var fill = Place(track.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(520f * barShare, 14f));
-        Box(fill, Primary, 7f);
-        panel.AddComponent<LoadingAds>();
-        panel.SetActive(false);
-        return panel;
-    }
+    /// <summary>A full-screen loading panel in the game's one loading look, with its caption; switched off.</summary>
+    public static SceneObject LoadingPanel(Transform parent, string name, string caption)
+        => LoadingPanels.Loading(parent, name, caption);
 
     /// <summary>A padlock drawn from shapes: shackle ring and body.</summary>
     public static SceneObject Padlock(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
