@@ -90,6 +90,7 @@ public static class CommandLine
         int code;
         using (engine)
         {
+            if (options.AudioOut is string audioOut && !StartAudioCapture(engine, audioOut, stderr)) return BadUsage;
             foreach (var (key, value) in options.Sets) value.WriteTo(engine.Store, key);
             if (options.AdDebug) AdService.EnableDebugForRun();
             code = options.Autoplay is { } autoplay ? RunAutoplay(engine, autoplay, options, stdout, stderr)
@@ -102,6 +103,20 @@ public static class CommandLine
             return DataFolderUnusable;
         }
         return code;
+    }
+
+    private static bool StartAudioCapture(GameEngine engine, string file, TextWriter stderr)
+    {
+        try
+        {
+            Platform.Audio.AudioMixCapture.Start(engine, file);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"trailbreaker: --audio-out cannot write {file}: {ex.Message}");
+            return false;
+        }
     }
 
     private static int RunGame(GameEngine engine, RunOptions options, TextWriter stdout, TextWriter stderr)

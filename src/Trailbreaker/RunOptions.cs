@@ -15,7 +15,7 @@ namespace Trailbreaker;
 internal sealed record RunOptions(
     string DataDir, bool Headless, string? Scene, int? Frames, double? Seconds, string? Screenshot,
     IReadOnlyList<(string Key, StoreWrite Value)> Sets, IReadOnlyList<TimedPress> Presses,
-    IReadOnlyList<TimedType> Types, bool Report, int Seed, AutoplayRequest? Autoplay, bool AdDebug, RunFile? Replay = null)
+    IReadOnlyList<TimedType> Types, bool Report, int Seed, AutoplayRequest? Autoplay, bool AdDebug, RunFile? Replay = null, string? AudioOut = null)
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -37,6 +37,7 @@ internal sealed record RunOptions(
         root.Options.Add(new Option<bool>("--ad-debug") { Description = "Show the advert service's on-screen log for this run" });
         root.Options.Add(new Option<string?>("--replay") { Description = "Play a recorded run (a .run file from the data folder's records/) and print the --autoplay line", HelpName = "FILE" });
         root.Options.Add(new Option<string?>("--export-icon") { Description = "Write the game's icon (256x256) to this PNG file and exit", HelpName = "FILE" });
+        root.Options.Add(new Option<string?>("--audio-out") { Description = "Write the run's mixed sound to this WAV file (16-bit PCM), also headless", HelpName = "FILE" });
         root.Options.Add(new Option<string?>("--vehicle") { Description = "The truck the autopilot drives (0..7, default 0)", HelpName = "N" });
         return root;
     }
@@ -64,7 +65,16 @@ internal sealed record RunOptions(
         return new RunOptions(
             dataDir ?? DefaultDataDir(), p.GetValue<bool>("--headless"), scene, frames, seconds,
             p.GetValue<string?>("--screenshot"), sets, presses, types, p.GetValue<bool>("--report"), seed, ParseAutoplay(p),
-            p.GetValue<bool>("--ad-debug"), replay);
+            p.GetValue<bool>("--ad-debug"), replay, AudioOutFile(p));
+    }
+
+    private static string? AudioOutFile(ParseResult p)
+    {
+        if (p.GetValue<string?>("--audio-out") is not string path) return null;
+        if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path)) throw new UsageException("--audio-out must name a file");
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
+        if (!Directory.Exists(folder)) throw new UsageException($"--audio-out '{path}': there is no folder {folder}");
+        return path;
     }
 
     private static RunFile? ReadReplay(ParseResult p)

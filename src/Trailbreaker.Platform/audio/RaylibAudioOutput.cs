@@ -24,8 +24,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IEngineSystem
     /// <summary>Stream sounds after the frame's updates, so this frame's volume and pitch apply.</summary>
     public int Order => 900;
 
-    /// <summary>Opens the device and installs it as <see cref="AudioOutput.Current"/>; null (and one
-    /// logged line) when the machine has no sound.</summary>
+    /// <summary>Opens the device and installs it as <see cref="AudioOutput.Current"/> (behind a
+    /// recording of the run's sound, when there is one); null (and one logged line) when the machine has no sound.</summary>
     public static RaylibAudioOutput? TryOpen(GameEngine engine)
     {
         AlsaQuiet.Install();
@@ -39,7 +39,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IEngineSystem
             return null;
         }
         var output = new RaylibAudioOutput();
-        AudioOutput.Current = output;
+        // A run that records its sound keeps the recorder in front; the device plays behind it.
+        if (AudioOutput.Current is AudioMixCapture capture) capture.Device = output;
+        else AudioOutput.Current = output;
         engine.AddSystem(output);
         engine.Log.Info("Sound is on.");
         return output;
@@ -95,6 +97,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IEngineSystem
         foreach (var c in clipSounds) c.Release();
         clipSounds.Clear();
         if (GameEngine.HasCurrent && AudioOutput.Current == this) AudioOutput.Current = null;
+        if (GameEngine.HasCurrent && AudioOutput.Current is AudioMixCapture capture && capture.Device == this) capture.Device = null;
         Raylib.CloseAudioDevice();
     }
 

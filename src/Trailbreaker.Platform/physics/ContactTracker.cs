@@ -23,7 +23,7 @@ internal sealed class ContactTracker
         public BodyProxy A, B;
         public Collider? ColliderA, ColliderB;
         public Vector3 Point, Normal;
-        public float Speed;
+        public float Speed, Approach;
     }
 
     public ContactTracker(PhysicsWorld world)
@@ -87,7 +87,9 @@ internal sealed class ContactTracker
         // Normal as seen by side A: pointing from B towards A.
         if (Vector3.Dot(n, (a.Body.Position - b.Body.Position).ToN()) < 0f) n = -n;
         contact.Normal = Vector3.Normalize(n);
-        contact.Speed = (a.Body.Velocity - b.Body.Velocity).ToN().Length();
+        var relative = (a.Body.Velocity - b.Body.Velocity).ToN();
+        contact.Speed = relative.Length();
+        contact.Approach = MathF.Abs(Vector3.Dot(relative, contact.Normal));
         pending.Add(contact);
     }
 
@@ -116,8 +118,8 @@ internal sealed class ContactTracker
         {
             var p = pending[i];
             if (p.A.Owner.IsDestroyed || p.B.Owner.IsDestroyed) continue;
-            var forA = new Contact(p.B.Owner, p.ColliderB, p.Point, p.Normal, p.Speed);
-            var forB = new Contact(p.A.Owner, p.ColliderA, p.Point, -p.Normal, p.Speed);
+            var forA = new Contact(p.B.Owner, p.ColliderB, p.Point, p.Normal, p.Speed, p.Approach);
+            var forB = new Contact(p.A.Owner, p.ColliderA, p.Point, -p.Normal, p.Speed, p.Approach);
             EventDelivery.Collision(p.A.Owner, forA);
             EventDelivery.Collision(p.B.Owner, forB);
         }

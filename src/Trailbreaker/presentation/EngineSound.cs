@@ -17,8 +17,8 @@ public sealed class EngineSound : Behaviour
     public AudioSource? Source;
     public float MinPitch = 0.7f;
     public float MaxPitch = 2.3f;
-    public float MinVolume = 0.3f;
-    public float MaxVolume = 0.75f;
+    public float MinVolume = 0.22f;
+    public float MaxVolume = 0.45f;
     /// <summary>How fast the pitch follows, per second.</summary>
     public float Response = 6f;
 

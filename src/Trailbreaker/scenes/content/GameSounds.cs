@@ -4,8 +4,8 @@ namespace Trailbreaker.Content;
 
 /// <summary>
 /// Every sound of the game, synthesised once per process when first asked for: the menu and
-/// gameplay music loops, the police siren, the button click, the countdown voices and the engine
-/// loop. Clips hold plain samples, so one set serves every run (the device loads them per run).
+/// gameplay music loops, the police siren, the button click, the countdown voices, the engine
+/// loop and the thud of a crash. Clips hold plain samples, so one set serves every run (the device loads them per run).
 /// </summary>
 public static class GameSounds
 {
@@ -20,6 +20,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> one = new(() => CountdownVoices.One(Rate));
     private static readonly Lazy<AudioClip> go = new(() => CountdownVoices.Go(Rate));
     private static readonly Lazy<AudioClip> engine = new(MakeEngine);
+    private static readonly Lazy<AudioClip> crash = new(MakeCrash);
 
     public static AudioClip MenuMusic => menuMusic.Value;
     public static AudioClip GameplayMusic => gameplayMusic.Value;
@@ -31,6 +32,8 @@ public static class GameSounds
     public static AudioClip Go => go.Value;
     /// <summary>Engine at idle revs, a seamless loop; raise the source's pitch with the revs (the trucks' engine sound does).</summary>
     public static AudioClip EngineLoop => engine.Value;
+    /// <summary>A truck hitting something hard: played louder the harder the hit.</summary>
+    public static AudioClip Crash => crash.Value;
 
     // Notes are (beat, length in beats, MIDI note).
     private static AudioClip MakeMenuMusic()
@@ -160,6 +163,22 @@ public static class GameSounds
             s.Samples[i] = tone * (0.6f + 0.4f * pulse) + n / 7f * pulse * 0.6f;
         }
         return new AudioClip("engine loop", s.Normalize(0.75f).Samples, Rate);
+    }
+
+    /// <summary>
+    /// A body thump that drops in pitch, the crunch of panels and a short clank of loose metal
+    /// (inharmonic partials, so it rings like steel rather than a note).
+    /// </summary>
+    private static AudioClip MakeCrash()
+    {
+        var s = new Synth(0.6, Rate);
+        s.Note(0, 0.45, 95f, Waveform.Sine, 1f, 0.002f, 0.12f, 0.25f, 0.2f, endHz: 38f);
+        s.Note(0, 0.3, 150f, Waveform.Triangle, 0.35f, 0.002f, 0.08f, 0.1f, 0.15f, endHz: 60f, lowpassHz: 600);
+        s.NoiseBurst(0, 0.22, 0.8f, 180, 3200, 0.001f, 0.18f);
+        s.NoiseBurst(0.03, 0.12, 0.35f, 900, 6000, 0.001f, 0.1f);
+        foreach (var (hz, amp) in new[] { (523f, 0.18f), (1187f, 0.12f), (1893f, 0.08f), (2741f, 0.05f) })
+            s.Note(0.01, 0.4, hz, Waveform.Sine, amp, 0.001f, 0.25f, 0f, 0.1f);
+        return s.Normalize(0.5f).FadeEdges(0.003).ToClip("crash");
     }
 
     private static AudioClip Loop(Synth s, string name, double loop)

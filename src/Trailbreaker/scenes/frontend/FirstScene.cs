@@ -16,6 +16,8 @@ public static class FirstScene
         var managerObject = new SceneObject("SoundManager");
         var main = managerObject.AddComponent<AudioSource>();
         main.Loop = true;
+        // Music, voices and clicks leave room for the engine and the crashes over them.
+        main.Volume = 0.4f;
         var policeObject = new SceneObject("PoliceSource", managerObject.Transform);
         var police = policeObject.AddComponent<AudioSource>();
         police.Loop = true;

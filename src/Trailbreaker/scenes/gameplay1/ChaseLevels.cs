@@ -132,6 +132,7 @@ public static class ChaseLevels
         siren.Loop = true;
         siren.PlayOnAwake = true;
         siren.Enabled = false;
+        car.AddComponent<DistanceVolume>().source = siren;
         policechaseon.LightBar(car.Transform)!.SceneObject.AddComponent<PoliceLights>();
         car.AddComponent<policechaseon>();
         car.SetActive(false);

@@ -5,7 +5,8 @@ using Trailbreaker.Presentation;
 namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
-/// The orbit camera of play, on the main camera beside its follow: idle until the camera button
+/// The orbit camera of play, on the main camera beside its follow (and the crash shake after
+/// both): idle until the camera button
 /// reaches it, then turned round the player's truck by a drag and zoomed by the wheel or a pinch.
 /// Distances fit a full-size truck; the drag gains suit a mouse on a desktop screen (a drag across
 /// the window is about one and a half turns).
@@ -25,6 +26,8 @@ public static class PlayCameras
         orbit.ySpeed = 10f;
         orbit.pinchSpeed = 0.5f;
         camera.AddComponent<CameraSensitivity>();
+        // Last of the camera's components, so a crash's jolt is laid over every other placing.
+        camera.AddComponent<CameraShake>();
         return orbit;
     }
 
