@@ -12,8 +12,9 @@ namespace Trailbreaker.Leaderboard;
 
 /// <summary>
 /// Builds the service: the store chosen by configuration (a PostgreSQL connection string under
-/// ConnectionStrings:Postgres, else a SQLite file), the guards, the run checker, and the four routes: POST
-/// /core.php and /{folder}/core.php for the game, GET / for the board page, GET /health.
+/// ConnectionStrings:Postgres, else a SQLite file), the guards, the run checker, and the routes: POST
+/// /core.php and /{folder}/core.php for the game, GET / for the board page, GET /privacy, /terms
+/// and /about for the game's own pages, GET /health.
 /// Without an address of its own it listens on 127.0.0.1:5080 only.
 /// </summary>
 public static class LeaderboardApp
@@ -93,6 +94,7 @@ public static class LeaderboardApp
             context.Response.Headers.ContentSecurityPolicy = BoardPage.ContentPolicy;
             return Results.Text(BoardPage.Render(rows, records), "text/html; charset=utf-8", Encoding.UTF8);
         });
+        GamePagesSite.Map(app);
         app.MapGet("/health", async (IScoreStore store, CancellationToken cancel) => await store.PingAsync(cancel)
             ? Results.Text("ok", "text/plain; charset=utf-8")
             : Results.Text("database unreachable", "text/plain; charset=utf-8", statusCode: StatusCodes.Status503ServiceUnavailable))

@@ -32,6 +32,9 @@ public static class GameSettings
     /// <summary>The see-through truck that drives the best run of a race or free drive: 1 = shown.</summary>
     public static readonly IntSetting Ghost = new(StoreKeys.Ghost, 1, 0, 1);
 
+    /// <summary>The on-screen driving buttons drawn at all times (1), or only while the mouse or touch drives (0).</summary>
+    public static readonly IntSetting DriveButtonsPinned = new(StoreKeys.DriveButtonsPinned, 0, 0, 1);
+
     /// <summary>The frame-rate caps the options panel offers, in its order.</summary>
     public static readonly int[] FrameRateCaps = { 30, 60, 120, 144, 0 };
 

@@ -64,6 +64,9 @@ public static class StoreKeys
     // Records: the ghost truck of the best run (1 = shown). Best times live under "best." keys (RunBook).
     public const string Ghost = "Ghost";
 
+    // Controls: the on-screen driving buttons stay drawn whatever the last input was (1 = pinned).
+    public const string DriveButtonsPinned = "DriveButtonsPinned";
+
     // Loading.
     public const string SceneToLoad = "SceneToLoad";
 

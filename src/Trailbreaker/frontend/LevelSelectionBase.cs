@@ -2,7 +2,6 @@ using System.Globalization;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.UI;
-using Trailbreaker.Platform.Web;
 using Trailbreaker.Core;
 
 namespace Trailbreaker.FrontEnd;
@@ -75,7 +74,7 @@ public abstract class LevelSelectionBase : Behaviour
     public void OnMoreApps()
     {
         MenuSound.Click();
-        WebPage.Open(moreAppsPage);
+        GamePages.Open(moreAppsPage, GamePage.About);
     }
 
     private IEnumerator<Wait> GoTo(string scene)

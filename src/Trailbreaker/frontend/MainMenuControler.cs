@@ -4,7 +4,6 @@ using Trailbreaker.Platform.Audio;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.UI;
-using Trailbreaker.Platform.Web;
 using Trailbreaker.Rules;
 
 namespace Trailbreaker.FrontEnd;
@@ -179,18 +178,18 @@ public sealed class MainMenuControler : Behaviour
     public void OnMoreApps()
     {
         MenuSound.Click();
-        WebPage.Open(storePage);
+        GamePages.Open(storePage, GamePage.About);
     }
 
     public void OnRateUs()
     {
         MenuSound.Click();
-        WebPage.Open(storePage);
+        GamePages.Open(storePage, GamePage.About);
     }
 
-    public void Fotbal() => WebPage.Open(secondStorePage);
-    public void Parkin() => WebPage.Open(secondStorePage);
-    public void PolicyLink() => WebPage.Open(privacyPolicyPage);
+    public void Fotbal() => GamePages.Open(secondStorePage, GamePage.About);
+    public void Parkin() => GamePages.Open(secondStorePage, GamePage.About);
+    public void PolicyLink() => GamePages.Open(privacyPolicyPage, GamePage.Privacy);
 
     /// <summary>Clears the three mode flags (also run at every start).</summary>
     public void prefrenull()

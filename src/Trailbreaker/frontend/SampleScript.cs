@@ -3,7 +3,6 @@ using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Permissions;
 using Trailbreaker.Platform.Store;
 using Trailbreaker.Platform.UI;
-using Trailbreaker.Platform.Web;
 
 namespace Trailbreaker.FrontEnd;
 
@@ -31,7 +30,7 @@ public sealed class SampleScript : Behaviour
         if (SaveStore.GetInt(StoreKeys.PrivacyPolicy) == 1) privacy?.SetActive(false);
     }
 
-    public void PolicyLink() => WebPage.Open(privacyPolicyPage);
+    public void PolicyLink() => GamePages.Open(privacyPolicyPage, GamePage.Privacy);
 
     /// <summary>The accept button.</summary>
     public void waitforPolicy()

@@ -65,6 +65,7 @@ public static class LevelSelectionScenes
 
         selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Preparing the course...");
         selection.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
+        PageReaderDialog.Add(canvas.Transform);
         LevelSelectionAds.Build();
     }
 

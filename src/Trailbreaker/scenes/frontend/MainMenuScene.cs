@@ -38,6 +38,7 @@ public static class MainMenuScene
         menu.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
         QuickDriveButton.Add(canvas.Transform, menu);
         LeaderboardMenuButton.Add(canvas.Transform, menu);
+        PageReaderDialog.Add(canvas.Transform);
     }
 
     private static void TopBar(Transform parent, MainMenuControler menu)

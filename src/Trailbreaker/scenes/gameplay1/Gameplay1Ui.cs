@@ -35,7 +35,9 @@ public static class Gameplay1Ui
         var play = UiKit.Stretched(root, "canvass").SceneObject;
         gameplay.canvass = play;
         gameplay._btns = DriveButtons(play.Transform);
-        play.AddComponent<DriveButtonsReveal>().buttons = gameplay._btns;
+        var reveal = play.AddComponent<DriveButtonsReveal>();
+        reveal.buttons = gameplay._btns;
+        reveal.wheel = SteeringWheelUi.Build(play.Transform);
         PlayButtons(play.Transform, gameplay, driving.cameras);
         RescueButton(play.Transform, gameplay);
         gameplay.carcanvas = HealthBar(play.Transform, gameplay);

@@ -8,7 +8,7 @@ namespace Trailbreaker.SceneBuilders;
 /// </summary>
 public static class OptionsExtras
 {
-    public static readonly Action<OptionsPanel>[] Rows = { KeyBindingRows.AddTo, AdvertOptions.Add, GhostOptions.Add };
+    public static readonly Action<OptionsPanel>[] Rows = { KeyBindingRows.AddTo, AdvertOptions.Add, GhostOptions.Add, DriveButtonOptions.Add };
 
     public static void AddTo(OptionsPanel panel)
     {
