@@ -17,8 +17,14 @@ internal sealed class ObjectRegistry
     public long Register(SceneObject obj)
     {
         objects.Add(obj);
+        Tags.Changed();
+        Names.Changed();
         return nextId++;
     }
+
+    /// <summary>The objects by tag and by name, kept for the searches.</summary>
+    public ObjectIndex Tags { get; } = new(o => o.Tag);
+    public ObjectIndex Names { get; } = new(o => o.Name);
 
     /// <summary>Objects in creation order (destroyed ones stay until the end of the frame).</summary>
     public List<SceneObject> All => objects;
@@ -237,6 +243,8 @@ internal sealed class ObjectRegistry
             objects[w++] = o;
         }
         objects.RemoveRange(w, objects.Count - w);
+        Tags.Changed();
+        Names.Changed();
     }
 
     public int BehaviourCount => behaviours.Count;

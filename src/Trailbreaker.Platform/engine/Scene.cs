@@ -49,18 +49,28 @@ public sealed class Scene
 
     public static SceneObject? FindWithTag(string tag)
     {
-        var all = Objects;
-        for (int i = 0; i < all.Count; i++)
-            if (Visible(all[i]) && all[i].Tag == tag) return all[i];
+        var tagged = Tagged(tag);
+        for (int i = 0; i < tagged.Count; i++)
+            if (Visible(tagged[i])) return tagged[i];
         return null;
+    }
+
+    private static List<SceneObject> Tagged(string tag)
+    {
+        var registry = GameEngine.Current.Objects;
+        return registry.Tags.With(tag, registry.All);
+    }
+
+    private static List<SceneObject> Named(string name)
+    {
+        var registry = GameEngine.Current.Objects;
+        return registry.Names.With(name, registry.All);
     }
 
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        var all = Objects;
-        for (int i = 0; i < all.Count; i++)
-            if (Visible(all[i]) && all[i].Tag == tag) list.Add(all[i]);
+        FindAllWithTag(tag, list);
         return list;
     }
 
@@ -69,39 +79,39 @@ public sealed class Scene
     public static void FindAllWithTag(string tag, List<SceneObject> into)
     {
         into.Clear();
-        var all = Objects;
-        for (int i = 0; i < all.Count; i++)
-            if (Visible(all[i]) && all[i].Tag == tag) into.Add(all[i]);
+        var tagged = Tagged(tag);
+        for (int i = 0; i < tagged.Count; i++)
+            if (Visible(tagged[i])) into.Add(tagged[i]);
     }
 
     /// <summary>An active object by name, or by a path of names from a root ("A/B/C").</summary>
     public static SceneObject? Find(string name)
     {
-        var all = Objects;
         if (name.Contains('/'))
         {
             int slash = name.IndexOf('/');
-            string root = name[..slash];
-            for (int i = 0; i < all.Count; i++)
+            var roots = Named(name[..slash]);
+            for (int i = 0; i < roots.Count; i++)
             {
-                var o = all[i];
-                if (!Visible(o) || o.Transform.Parent != null || o.Name != root) continue;
+                var o = roots[i];
+                if (!Visible(o) || o.Transform.Parent != null) continue;
                 var t = o.Transform.Find(name[(slash + 1)..]);
                 if (t != null && Visible(t.SceneObject)) return t.SceneObject;
             }
             return null;
         }
-        for (int i = 0; i < all.Count; i++)
-            if (Visible(all[i]) && all[i].Name == name) return all[i];
+        var named = Named(name);
+        for (int i = 0; i < named.Count; i++)
+            if (Visible(named[i])) return named[i];
         return null;
     }
 
     /// <summary>Any object by name, switched off or not (for tests and tools).</summary>
     public static SceneObject? FindIncludingInactive(string name)
     {
-        var all = Objects;
-        for (int i = 0; i < all.Count; i++)
-            if (!all[i].IsDestroyed && all[i].Name == name && all[i].Scene.IsLive) return all[i];
+        var named = Named(name);
+        for (int i = 0; i < named.Count; i++)
+            if (!named[i].IsDestroyed && named[i].Scene.IsLive) return named[i];
         return null;
     }
 }

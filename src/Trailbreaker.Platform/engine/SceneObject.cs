@@ -15,14 +15,36 @@ public sealed class SceneObject
         Transform = new Transform(this);
         var engine = GameEngine.Current;
         Owner = parent?.SceneObject.Owner ?? engine.Scenes.ObjectHome;
+        registry = engine.Objects;
         Id = engine.Objects.Register(this);
         if (parent != null) Transform.SetParent(parent, keepWorldPose: false);
         else activeInHierarchy = Owner.IsLive;
         if (parent == null && activeInHierarchy) engine.Objects.Activated(this);
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            name = value;
+            registry?.Names.Changed();
+        }
+    }
+    private string name = "";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            registry?.Tags.Changed();
+        }
+    }
+    private string tag = "Untagged";
+    private readonly ObjectRegistry? registry;
     public Transform Transform { get; }
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
