@@ -7,61 +7,73 @@ using Trailbreaker.SceneBuilders;
 namespace Trailbreaker.Bench;
 
 /// <summary>
-/// A whole headless gameplay frame on real race levels: the starter truck on the autopilot, three
-/// rivals, physics, rules, HUD and UI. Reports the frame's mean and 99th percentile, the managed
-/// bytes allocated per steady frame, and how long loading "Gameplay1" with the level takes.
+/// Whole headless gameplay frames on every level of every mode: the starter truck on the autopilot
+/// from the load to the outcome dialog (the countdown, the race, the finish), with the rivals or
+/// police, physics, rules, HUD and UI. For each level: the load a player waits for after the
+/// menus, the frames' mean, 99th percentile and worst, and the managed bytes allocated per frame
+/// over the whole run. The first level is measured in a cold process, as a player's first level
+/// is: no warm-up pass runs before it, and its load is reported as the process's first.
 /// </summary>
 public static class GameplayBench
 {
-    // Five seconds of warm-up and the countdown, then sixteen seconds of racing: every level is still on.
-    private const int Frames = 1000;
-    private static readonly int[] Levels = { 1, 5, 10 };
-
-    /// <summary>The first load of the process, compiling included.</summary>
-    private static double? ColdLoadMs;
+    private const int FrameLimit = 60 * 600;
 
     public static void Run()
     {
-        // A pass the runtime uses to compile the frame's code fully; not reported.
-        RaceLevel(Levels[0]);
-        foreach (int level in Levels)
+        double? coldLoad = null;
+        double worstP99 = 0, worstBytes = 0, laterLoadMax = 0;
+        foreach (var mode in new[] { PlayMode.Race, PlayMode.Chase, PlayMode.Free })
         {
-            var (load, frame, bytesPerFrame) = RaceLevel(level);
-            Console.WriteLine($"gameplay race level {level,2}: load {load:F0} ms; frame {frame}; allocated {bytesPerFrame:F1} bytes per frame");
+            for (int level = 1; level <= 10; level++)
+            {
+                var run = Level(mode, level);
+                if (coldLoad == null) coldLoad = run.LoadMs;
+                else laterLoadMax = Math.Max(laterLoadMax, run.LoadMs);
+                worstP99 = Math.Max(worstP99, run.Frames.P99);
+                worstBytes = Math.Max(worstBytes, run.BytesPerFrame);
+                Console.WriteLine($"gameplay {mode.ToString().ToLowerInvariant(),-5} level {level,2}: load {run.LoadMs,4:F0} ms; "
+                    + $"{run.Frames.Count,5} frames to '{run.Outcome}': mean {run.Frames.Mean:F3} ms, p99 {run.Frames.P99:F3} ms, worst {run.Frames.Max:F2} ms; "
+                    + $"allocated {run.BytesPerFrame:F2} bytes per frame");
+            }
         }
-        Console.WriteLine($"first load of the process (code compiled on first use): {ColdLoadMs:F0} ms");
+        Console.WriteLine($"first load of the process (race level 1, code compiled on first use): {coldLoad:F0} ms; later loads at most {laterLoadMax:F0} ms");
+        Console.WriteLine($"over all thirty levels: worst p99 {worstP99:F3} ms, worst {worstBytes:F2} bytes per frame");
     }
 
-    private static (double LoadMs, StepTimings Frame, double BytesPerFrame) RaceLevel(int level)
+    private sealed record LevelRun(double LoadMs, StepTimings Frames, double BytesPerFrame, string Outcome);
+
+    private static LevelRun Level(PlayMode mode, int level)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tb-bench-" + Guid.NewGuid().ToString("N"));
-        using var engine = GameHost.CreateEngine(dir, 12345, headless: true);
+        var engine = GameHost.CreateEngine(dir, 12345, headless: true);
         engine.MakeCurrent();
-        PlaySelection.HandOver(PlayMode.Race, level, 0);
-        // A first load (the runtime compiling the code on first use), then back to the first scene:
-        // the measured load is the one a player waits for after the menus.
-        long cold = Stopwatch.GetTimestamp();
-        Gameplay1Launch.Load(engine);
-        engine.Frame(GameHost.FrameTime);
-        ColdLoadMs ??= Stopwatch.GetElapsedTime(cold).TotalMilliseconds;
+        // The first scene as a launch builds it (the sound manager lives there), then the level.
         engine.Scenes.Load(SceneNames.First);
+        engine.Frame(GameHost.FrameTime);
         engine.Frame(GameHost.FrameTime);
 
         long start = Stopwatch.GetTimestamp();
-        Gameplay1Launch.Load(engine);
-        engine.Frame(GameHost.FrameTime);
+        var session = AutoplaySession.Start(engine, mode, level, 0);
         double load = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
-        var gameplay = Scene.FindFirst<Gameplay>() ?? throw new InvalidOperationException("no Gameplay controller");
-        Autopilot.Engage(gameplay);
-        // Past the countdown and the start: everyone driving.
-        for (int i = 0; i < 300; i++) engine.Frame(GameHost.FrameTime);
-
-        var timings = new StepTimings(Frames);
+        var gameplay = Scene.FindFirst<Gameplay>()!;
+        var frames = new StepTimings(FrameLimit);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) timings.Measure(() => engine.Frame(GameHost.FrameTime));
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        int racingFrames = 0;
+        long racingBytes = 0;
+        while (frames.Count < FrameLimit)
+        {
+            long t = Stopwatch.GetTimestamp();
+            engine.Frame(GameHost.FrameTime);
+            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            if (gameplay.Reports.Count == 0) { racingFrames = frames.Count; racingBytes = GC.GetAllocatedBytesForCurrentThread() - before; }
+            session.Observe();
+            if (session.Finished) break;
+        }
+        double bytes = racingBytes / (double)Math.Max(1, racingFrames);
+        string outcome = session.Dialog ?? "none";
+        engine.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        return (load, timings, bytes);
+        return new LevelRun(load, frames, bytes, outcome);
     }
 }

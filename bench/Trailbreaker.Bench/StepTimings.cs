@@ -14,7 +14,20 @@ public sealed class StepTimings
     {
         long start = Stopwatch.GetTimestamp();
         step();
-        samples[count++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    /// <summary>One sample measured by the caller (when the step is not a delegate).</summary>
+    public void Add(double milliseconds)
+    {
+        if (count < samples.Length) samples[count++] = milliseconds;
+    }
+
+    public int Count => count;
+
+    public double Max
+    {
+        get { double m = 0; for (int i = 0; i < count; i++) m = Math.Max(m, samples[i]); return m; }
     }
 
     public double Mean

@@ -126,6 +126,13 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static (s, e) => s.Draw(e));
         Sequences.RunEndOfFrame();
         Objects.CarryOutDestroys();
+        // The new scene's objects, the ones its first steps made among them, are indexed for the
+        // searches while it loads, so its first frames of play find them without allocating.
+        if (Scenes.JustActivated)
+        {
+            Scenes.JustActivated = false;
+            Objects.Reindex();
+        }
     }
 
     private void Guard(IEngineSystem system, Action<IEngineSystem, GameEngine> call)

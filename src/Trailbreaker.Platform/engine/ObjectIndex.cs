@@ -20,23 +20,37 @@ internal sealed class ObjectIndex
     /// <summary>An object was made, destroyed or given another key.</summary>
     public void Changed() => changes++;
 
-    /// <summary>The objects with that key (destroyed and inactive ones included: callers filter).</summary>
+    /// <summary>The objects with that key (inactive ones, and ones destroyed since, included: callers filter).</summary>
     public List<SceneObject> With(string key, List<SceneObject> all)
     {
-        if (builtAt != changes) Rebuild(all);
+        if (builtAt != changes) Rebuild(all, prune: false);
         return byKey.TryGetValue(key, out var list) ? list : None;
     }
 
-    private void Rebuild(List<SceneObject> all)
+    /// <summary>
+    /// Rebuilds at once and forgets the keys no live object has: a scene load does this, so the
+    /// lists of the new scene's keys are made while it loads rather than in its first frame.
+    /// </summary>
+    public void Reindex(List<SceneObject> all)
+    {
+        Rebuild(all, prune: true);
+    }
+
+    private void Rebuild(List<SceneObject> all, bool prune)
     {
         foreach (var list in byKey.Values) list.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
+            if (o.IsDestroyed) continue;
             string key = keyOf(o);
             if (!byKey.TryGetValue(key, out var list)) byKey[key] = list = new List<SceneObject>();
             list.Add(o);
         }
         builtAt = changes;
+        if (!prune) return;
+        var unused = new List<string>();
+        foreach (var (key, list) in byKey) if (list.Count == 0) unused.Add(key);
+        foreach (var key in unused) byKey.Remove(key);
     }
 }

@@ -26,6 +26,13 @@ internal sealed class ObjectRegistry
     public ObjectIndex Tags { get; } = new(o => o.Tag);
     public ObjectIndex Names { get; } = new(o => o.Name);
 
+    /// <summary>Both indexes rebuilt now (after a scene load), forgetting the keys of objects gone.</summary>
+    public void Reindex()
+    {
+        Tags.Reindex(objects);
+        Names.Reindex(objects);
+    }
+
     /// <summary>Objects in creation order (destroyed ones stay until the end of the frame).</summary>
     public List<SceneObject> All => objects;
 

@@ -75,6 +75,9 @@ public sealed class SceneManager
         return pendingBackground;
     }
 
+    /// <summary>A scene became the active one this frame (the engine reindexes its objects at the frame's end).</summary>
+    internal bool JustActivated { get; set; }
+
     internal void CarryOutPendingLoad()
     {
         if (pendingBackground is { } bg)
@@ -120,6 +123,7 @@ public sealed class SceneManager
             var o = all[i];
             if (o.Scene == scene && o.Transform.Parent == null && !o.IsDestroyed) o.UpdateHierarchyState();
         }
+        JustActivated = true;
         engine.Log.Info($"Scene '{scene.Name}' loaded");
         Loaded?.Invoke(scene);
     }

@@ -20,7 +20,8 @@ public sealed class ParticleEmitter : Behaviour
         public float Seed;
     }
 
-    internal Particle[] Pool = Array.Empty<Particle>();
+    // Made with the emitter (while its scene loads), not when it is first switched on in play.
+    internal Particle[] Pool = new Particle[PoolSize(DefaultMaxParticles)];
     internal int Alive;
     private float pending;
     private uint rng = 0x9E3779B9u;
@@ -44,7 +45,17 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Size of the birth box in the object's axes (zero: a point).</summary>
     public Vector3 EmitterSize { get; set; }
     /// <summary>Particles at the highest quality scale; lower levels show fewer.</summary>
-    public int MaxParticles { get; set; } = 200;
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            EnsurePool();
+        }
+    }
+    private int maxParticles = DefaultMaxParticles;
+    private const int DefaultMaxParticles = 200;
     /// <summary>Stretches each billboard along its motion (rain streaks); 0 keeps it square.</summary>
     public float Stretch { get; set; }
     public bool Emitting { get; set; } = true;
@@ -82,7 +93,7 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void OnCloned()
     {
-        Pool = Array.Empty<Particle>();
+        Pool = new Particle[PoolSize(maxParticles)];
         Alive = 0;
     }
 
@@ -130,13 +141,15 @@ public sealed class ParticleEmitter : Behaviour
 
     private void EnsurePool()
     {
-        int wanted = (int)MathF.Ceiling(MaxParticles * 1.5f);
+        int wanted = PoolSize(maxParticles);
         if (Pool.Length == wanted) return;
         var grown = new Particle[wanted];
         Array.Copy(Pool, grown, Math.Min(Alive, wanted));
         Alive = Math.Min(Alive, wanted);
         Pool = grown;
     }
+
+    private static int PoolSize(int maxParticles) => (int)MathF.Ceiling(maxParticles * 1.5f);
 
     // The emitter's own random source, so effects never change the game's seeded sequence.
     private float Next()

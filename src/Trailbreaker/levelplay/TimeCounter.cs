@@ -20,7 +20,10 @@ public sealed class TimeCounter : Behaviour
     public SceneObject? tempgameobject;
     public bool check;
 
-    // The display is rebuilt only when the values change, so a running timer costs no garbage.
+    // The display is rebuilt only when the values change, and the texts of whole minutes and
+    // seconds are made once (when the game first builds a timer), so a running timer costs no garbage.
+    private const int CachedMinutes = 20;
+    private static readonly string[] WholeTexts = MakeWholeTexts();
     private float shownMinutes = float.NaN;
     private float shownSeconds = float.NaN;
     private string display = "";
@@ -36,11 +39,33 @@ public sealed class TimeCounter : Behaviour
         if (Minutes.Equals(shownMinutes) && Seconds.Equals(shownSeconds)) return;
         shownMinutes = Minutes;
         shownSeconds = Seconds;
+        if (Cached(Minutes, Seconds) is { } cached) display = cached;
+        else ComposeDisplay();
+        if (TimerText != null) TimerText.text = display;
+    }
+
+    private void ComposeDisplay()
+    {
         string m = Whole(Minutes);
         string s = Whole(Seconds);
         if (Seconds < 10) display = m + ":0" + s;
         if (Seconds > 9) display = m + ":" + s;
-        if (TimerText != null) TimerText.text = display;
+    }
+
+    private static string? Cached(float minutes, float seconds)
+    {
+        if (minutes != MathF.Floor(minutes) || seconds != MathF.Floor(seconds)) return null;
+        if (minutes < 0 || minutes >= CachedMinutes || seconds < 0 || seconds > 60) return null;
+        return WholeTexts[(int)minutes * 61 + (int)seconds];
+    }
+
+    private static string[] MakeWholeTexts()
+    {
+        var texts = new string[CachedMinutes * 61];
+        for (int m = 0; m < CachedMinutes; m++)
+            for (int s = 0; s <= 60; s++)
+                texts[m * 61 + s] = m.ToString(CultureInfo.InvariantCulture) + (s < 10 ? ":0" : ":") + s.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 
     private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);

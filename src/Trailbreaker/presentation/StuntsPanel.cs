@@ -27,6 +27,16 @@ public sealed class StuntsPanel : Behaviour
     private string? shownTime;
     private int shownMetres = -1;
 
+    // The texts of every distance the drive can show are made as the level starts, not as they come.
+    protected override void Start()
+    {
+        finish ??= Scene.FindWithTag(Tags.MyFinish)?.Transform;
+        player ??= Scene.FindWithTag(Tags.Player)?.Transform;
+        if (finish == null || player == null) return;
+        int farthest = (int)MathF.Ceiling(Vector3.Distance(finish.Position, player.Position) * 1.5f) + 100;
+        for (int m = 0; m <= Math.Min(farthest, MaxCachedMetres); m++) MetreText(m);
+    }
+
     protected override void Update()
     {
         if (_time != null && !ReferenceEquals(_time.Display, shownTime))

@@ -83,4 +83,38 @@ public class SceneTests : IDisposable
         Assert.Null(Scene.Find("off"));
         Assert.NotNull(Scene.FindIncludingInactive("off"));
     }
+
+    [Fact]
+    public void Searches_by_name_and_tag_follow_renames_retags_switch_offs_and_destroys()
+    {
+        var first = new SceneObject("truck") { Tag = "Player" };
+        var second = new SceneObject("truck") { Tag = "Player" };
+        var found = new List<SceneObject>();
+        world.Frame();
+        Assert.Same(first, Scene.Find("truck"));
+        Scene.FindAllWithTag("Player", found);
+        Assert.Equal(new[] { first, second }, found);
+
+        first.Name = "wreck";
+        first.Tag = "Untagged";
+        Assert.Same(second, Scene.Find("truck"));
+        Assert.Same(first, Scene.Find("wreck"));
+        Assert.Same(second, Scene.FindWithTag("Player"));
+
+        second.SetActive(false);
+        Assert.Null(Scene.Find("truck"));
+        Assert.Same(second, Scene.FindIncludingInactive("truck"));
+        Assert.Null(Scene.FindWithTag("Player"));
+
+        second.SetActive(true);
+        SceneObject.Destroy(second);
+        world.Frame();
+        Assert.Null(Scene.Find("truck"));
+        Assert.Null(Scene.FindIncludingInactive("truck"));
+        Scene.FindAllWithTag("Player", found);
+        Assert.Empty(found);
+        var third = new SceneObject("truck") { Tag = "Player" };
+        Assert.Same(third, Scene.Find("truck"));
+        Assert.Same(third, Scene.FindWithTag("Player"));
+    }
 }
