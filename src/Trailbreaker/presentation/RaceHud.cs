@@ -74,7 +74,9 @@ public sealed class RaceHud : Behaviour
     private bool chasing;
 
     /// <summary>Seconds after the start at which "GO!" shows and the race clock starts.</summary>
-    public const double GoAt = 1.2;
+    public const double GoAt = RaceClock.GoAt;
+    /// <summary>The level's clock (found at start); the race clock shows its whole seconds.</summary>
+    public RaceClock? clock;
     private const int ClockSeconds = 600;
     private const string Behind = "BEHIND", Ahead = "AHEAD";
     private int arrivals;
@@ -96,6 +98,7 @@ public sealed class RaceHud : Behaviour
     protected override void Start()
     {
         gameplay ??= Scene.FindFirst<Gameplay>();
+        clock ??= RaceClock.Find(gameplay);
         startTime = GameTime.Time;
         var chosen = selection ?? gameplay?.Selection;
         racing = chosen is { IsRace: true };
@@ -217,14 +220,16 @@ public sealed class RaceHud : Behaviour
 
     private void UpdateClock()
     {
-        if (finished[0]) return;
-        double elapsed = GameTime.Time - startTime - GoAt;
+        // The clock stops at the player's time over the line, the one the ranking board shows.
+        if (clock == null && finished[0]) return;
+        double elapsed = clock != null ? clock.PlayerFinish ?? clock.Seconds : GameTime.Time - startTime - GoAt;
         int second = Math.Clamp((int)Math.Max(0.0, elapsed), 0, ClockSeconds - 1);
         if (second != shownSecond && raceTimeText != null)
         {
             shownSecond = second;
             raceTimeText.text = clockTexts.Length > 0 ? clockTexts[second] : "";
         }
+        if (finished[0]) return;
         // Metres to the leader (positive) or, leading, to the second (negative).
         float best = float.MinValue;
         for (int k = 1; k < 4; k++)

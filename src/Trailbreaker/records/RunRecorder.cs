@@ -8,7 +8,7 @@ namespace Trailbreaker.Records;
 /// <summary>
 /// Records the level being played: the length of every frame from the one the level loaded in,
 /// every input the player's truck took from its driver, and the truck's path. At the first
-/// outcome report it works out the finish time (from the first step the truck was driven) and
+/// outcome report it works out the finish time (on the level's <see cref="RaceClock"/>) and
 /// whether it beats the best; once the outcome dialog is up the run is complete and goes to the
 /// <see cref="RunBook"/>. When a run is being replayed it hands the truck to a
 /// <see cref="ReplayDriver"/> instead and records nothing. The buffers are made when the level
@@ -24,6 +24,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     public const int PoseEverySteps = 3;
 
     public Gameplay? gameplay;
+    public RaceClock? clock;
 
     private float[] frameTimes = Array.Empty<float>();
     private VehicleInput[] steps = Array.Empty<VehicleInput>();
@@ -34,7 +35,6 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     private int frames, stepCount, poseCount, rescueCount, nextRescue;
     private TruckRescue? rescue;
     private long firstFrame;
-    private double drivenFrom = -1;
     private long loadSteps, lastPoseStep = -PoseEverySteps;
     private bool overflowed, completed;
     private RunHeader? outcome;
@@ -54,11 +54,12 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     protected override void Start()
     {
         gameplay ??= Scene.FindFirst<Gameplay>();
+        clock ??= RaceClock.Find(gameplay);
         truck = gameplay?.PlayerVehicle?.GetComponent<VehicleController>();
         rescue = Scene.FindFirst<TruckRescue>();
         loadSteps = GameEngine.Current.Clock.FixedSteps;
         Replaying = RunReplay.Pending;
-        if (truck == null || gameplay?.Selection is not { HasMode: true }) { Enabled = false; return; }
+        if (truck == null || clock == null || gameplay?.Selection is not { HasMode: true }) { Enabled = false; return; }
         if (Replaying != null)
         {
             ReplayDriver.Take(truck, Replaying);
@@ -76,7 +77,6 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
 
     public void Applied(in VehicleInput input)
     {
-        if (drivenFrom < 0) drivenFrom = GameEngine.Current.Clock.Time;
         if (Replaying != null || completed) return;
         if (stepCount < steps.Length) steps[stepCount++] = input;
         else overflowed = true;
@@ -91,13 +91,13 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
 
     protected override void Update()
     {
-        var clock = GameEngine.Current.Clock;
+        var time = GameEngine.Current.Clock;
         if (Replaying == null && !completed)
         {
-            if (frames < frameTimes.Length) frameTimes[frames++] = clock.UnscaledDeltaTime;
+            if (frames < frameTimes.Length) frameTimes[frames++] = time.UnscaledDeltaTime;
             else overflowed = true;
         }
-        if (outcome == null && gameplay!.Reports.Count > 0) Decide(gameplay.Reports[0], clock.Time);
+        if (outcome == null && gameplay!.Reports.Count > 0) Decide(gameplay.Reports[0], time.Time);
     }
 
     // The truck's path is read where the frame leaves it; the outcome dialogs come up in a
@@ -138,7 +138,8 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     private void Decide(string report, double now)
     {
         var chosen = gameplay!.Selection!;
-        float seconds = drivenFrom < 0 ? 0f : (float)Math.Round(now - drivenFrom, 2);
+        // A race's time is the one the ranking board shows; other outcomes are timed when reported.
+        float seconds = (float)(clock!.PlayerFinish ?? clock.SecondsAt(now));
         int frame = (int)(GameEngine.Current.Clock.FrameCount - firstFrame);
         outcome = new RunHeader(BuildId.Current, chosen.Mode, chosen.Level, chosen.Vehicle, GameEngine.Current.Seed,
             GameEngine.FixedStep, truck!.SteerResponse, report, seconds, Math.Max(0, frame));

@@ -33,7 +33,7 @@ public class FinishJudgeTests
         stage.Host.Store.SetInt(StoreKeys.Points1, points1);
         stage.Load(() =>
         {
-            new SceneObject("Gameplay").AddComponent<Gameplay>();
+            new SceneObject("Gameplay").AddComponent<Gameplay>().SceneObject.AddComponent<RaceClock>();
             volume = new SceneObject("Finish1") { Tag = Tags.Finish1 };
             var judge = volume.AddComponent<checkending>();
             judge._pointstext = new SceneObject("Points").AddComponent<Text>();
@@ -207,4 +207,32 @@ public class FinishJudgeTests
         Assert.Equal(new[] { "Ada", "Dusty", "Marlow", "Kestrel" },
             new[] { f.Board.first!.text, f.Board.two!.text, f.Board.three!.text, f.Board.four!.text });
     }
+
+    [Fact]
+    public void The_board_writes_each_arrivals_race_time_beside_its_name()
+    {
+        var f = Build(2);
+        using var _ = f.Stage;
+        PassAll(f);
+        f.Board.times = Enumerable.Range(0, 4).Select(i => (Text?)new SceneObject("time" + i).AddComponent<Text>()).ToArray();
+        // With nothing chosen to play the clock runs from the start, as in a free drive.
+        f.Stage.Host.StepSeconds(72.3);
+        f.Stage.Enter(f.Volume, f.Rivals[2]);
+        f.Stage.Host.StepSeconds(1.5);
+        f.Stage.Enter(f.Volume, f.Player);
+        Assert.Equal("Kestrel", f.Board.first!.text);
+        Assert.Equal("1:12.3", f.Board.times[0]!.text);
+        Assert.Equal("1:13.8", f.Board.times[1]!.text);
+        Assert.Equal("", f.Board.times[2]!.text);
+        Assert.InRange(f.Stage.Host.FindFirst<RaceClock>()!.PlayerFinish!.Value, 73.8, 73.85);
+    }
+
+    [Theory]
+    [InlineData(0.0, "0:00.0")]
+    [InlineData(-3.0, "0:00.0")]
+    [InlineData(59.96, "0:59.9")]
+    [InlineData(59.999, "1:00.0")]
+    [InlineData(83.44, "1:23.4")]
+    public void Race_times_read_minutes_seconds_and_tenths(double seconds, string shown)
+        => Assert.Equal(shown, PostioningCheck.RaceTime(seconds));
 }

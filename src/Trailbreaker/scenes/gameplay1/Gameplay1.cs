@@ -79,6 +79,7 @@ public static class Gameplay1
 
         var controllerObject = new SceneObject("Gameplay");
         var gameplay = controllerObject.AddComponent<Gameplay>();
+        controllerObject.AddComponent<RaceClock>().gameplay = gameplay;
         gameplay.Selection = selection;
         gameplay.storePage = WebLinks.Current.GameStorePage;
         gameplay.levels = raceLevels;

@@ -154,6 +154,7 @@ public static class Gameplay1Dialogs
             anchor: new Vector2(0.5f, 0), pivot: new Vector2(0.5f, 0));
         title.Bold = true;
         var rows = new Text[4];
+        var times = new Text?[4];
         string[] names = { "first", "two", "three", "four" };
         for (int i = 0; i < 4; i++)
         {
@@ -163,7 +164,8 @@ public static class Gameplay1Dialogs
             row.CornerRadius = 14;
             var place = UiKit.Label(row.Transform, "Place", NumberTexts.Of(i + 1), new Vector2(-130, 0), new Vector2(50, 50), 32, color: UiKit.Title);
             place.Bold = true;
-            rows[i] = UiKit.Label(row.Transform, names[i], "-", new Vector2(30, 0), new Vector2(240, 50), 28, TextAlign.MiddleLeft, UiKit.TextLight);
+            rows[i] = UiKit.Label(row.Transform, names[i], "-", new Vector2(-5, 0), new Vector2(170, 50), 28, TextAlign.MiddleLeft, UiKit.TextLight);
+            times[i] = UiKit.Label(row.Transform, "time", "", new Vector2(110, 0), new Vector2(100, 50), 22, TextAlign.MiddleRight, UiKit.TextMuted);
         }
         foreach (var board in g.levels!.GetComponentsInChildren<PostioningCheck>(includeInactive: true))
         {
@@ -171,6 +173,7 @@ public static class Gameplay1Dialogs
             board.two = rows[1];
             board.three = rows[2];
             board.four = rows[3];
+            board.times = times;
             board.playernumbering = g.canvass!.Transform.Find("numbering/playernumbering")?.SceneObject.GetComponent<Text>();
         }
         holder.SetActive(false);
