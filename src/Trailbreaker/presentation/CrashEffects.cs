@@ -59,7 +59,7 @@ public sealed class CrashEffects : Behaviour
         Crashes++;
         LastStrength = strength;
         // The normal points from what was hit towards the truck: the debris flies back off it.
-        Burst(sparks, point, normal * (3f + 5f * strength) + Vector3.UnitY * 2.5f, 10 + (int)(34 * strength));
+        Burst(sparks, point, normal * (3f + 5f * strength) + Vector3.UnitY * 2.5f, 18 + (int)(50 * strength));
         Burst(dust, point, normal * 1.2f + Vector3.UnitY * 0.6f, 4 + (int)(10 * strength));
         float shake = 0.35f + 0.65f * strength;
         // Only the camera in use shakes; one switched on later must not start with a jolt.

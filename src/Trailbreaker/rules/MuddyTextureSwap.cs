@@ -19,6 +19,12 @@ public abstract class MuddyTextureSwap : Behaviour
     /// <summary>The renderers of the truck's body parts.</summary>
     public MeshRenderer[] _mesh = Array.Empty<MeshRenderer>();
 
+    /// <summary>
+    /// Entry i true: muddy texture i carries the part's paint itself, so the material's colour
+    /// turns white with it (the mud then shows in its own colour instead of tinted by the paint).
+    /// </summary>
+    public bool[] PaintInTexture = Array.Empty<bool>();
+
     /// <summary>True once the truck has turned muddy; it stays so for the rest of the scene.</summary>
     public bool Muddy { get; private set; }
 
@@ -33,7 +39,9 @@ public abstract class MuddyTextureSwap : Behaviour
         {
             if (i >= _mesh.Length || i >= _texture.Length || _mesh[i] == null) continue;
             var material = _mesh[i].Material;
-            if (material != null) material.MainTexture = _texture[i];
+            if (material == null) continue;
+            material.MainTexture = _texture[i];
+            if (i < PaintInTexture.Length && PaintInTexture[i]) material.Color = Color.White.WithAlpha(material.Color.A);
         }
         Muddy = true;
     }

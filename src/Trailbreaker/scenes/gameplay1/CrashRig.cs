@@ -30,18 +30,18 @@ public static class CrashRig
         var e = ParticlePresets.Create("CrashSparks", ParticlePreset.Mud, truck);
         e.Emitting = false;
         e.Rate = 0f;
-        e.Lifetime = 0.45f;
+        e.Lifetime = 0.55f;
         e.LifetimeSpread = 0.45f;
-        e.StartColor = new Color(1f, 0.93f, 0.6f, 1f);
+        e.StartColor = new Color(1f, 0.88f, 0.35f, 1f);
         e.EndColor = new Color(1f, 0.38f, 0.08f, 0f);
-        e.StartSize = 0.07f;
-        e.EndSize = 0.03f;
+        e.StartSize = 0.17f;
+        e.EndSize = 0.05f;
         e.VelocitySpread = new Vector3(3.5f, 2.5f, 3.5f);
         e.Gravity = 9.81f;
         e.Drag = 0.6f;
         e.EmitterSize = new Vector3(0.3f, 0.3f, 0.3f);
-        e.MaxParticles = 90;
-        e.Stretch = 0.06f;
+        e.MaxParticles = 120;
+        e.Stretch = 0.09f;
         return e;
     }
 

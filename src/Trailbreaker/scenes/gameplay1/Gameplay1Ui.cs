@@ -33,6 +33,8 @@ public static class Gameplay1Ui
         driving.cameras = PlayCameras.Cycle(root.SceneObject, gameplay);
 
         var play = UiKit.Stretched(root, "canvass").SceneObject;
+        // A canvas of its own, so a cinematic moment can hide the HUD without taking play off.
+        play.AddComponent<Canvas>();
         gameplay.canvass = play;
         gameplay._btns = DriveButtons(play.Transform);
         var reveal = play.AddComponent<DriveButtonsReveal>();

@@ -32,7 +32,7 @@ public static class Gameplay1Vehicles
 
     /// <summary>
     /// Player truck <paramref name="index"/> from the vehicle factory: off, its controller off, with
-    /// its exhaust "Smoke", its hood camera, the rule components, its crash effects and a standing marker.
+    /// its exhaust "Smoke", its hood camera, the rule components, its crash effects, the bonnet seen from the hood camera and a standing marker.
     /// </summary>
     public static (SceneObject Truck, SceneObject Standing, SceneObject HoodCam) PlayerTruck(Transform parent, int index)
     {
@@ -50,6 +50,7 @@ public static class Gameplay1Vehicles
         standing.SetActive(false);
         var hood = truck.Transform.Find("HoodCam")!.SceneObject;
         CrashRig.Wire(truck, hood);
+        HoodBonnet.Add(truck, hood);
         truck.SetActive(false);
         return (truck, standing, hood);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Content;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
@@ -23,13 +24,8 @@ public static class LevelFurniture
         "WRONG WAY!", "TURN BACK - 5", "TURN BACK - 4", "TURN BACK - 3", "TURN BACK - 2", "TURN BACK - 1", "WRONG WAY - RUN OVER",
     };
 
-    private static readonly Color MudVeil = new(0.29f, 0.2f, 0.11f, 0.28f);
-    private static readonly Color MudDrop = new(0.24f, 0.16f, 0.08f, 0.85f);
-    private static readonly (Vector2 Position, float Size)[] MudDrops =
-    {
-        (new Vector2(-520f, 250f), 190f), (new Vector2(-430f, -230f), 140f), (new Vector2(560f, 210f), 160f),
-        (new Vector2(470f, -260f), 210f), (new Vector2(-90f, 300f), 90f), (new Vector2(250f, -310f), 110f),
-    };
+    private const int MudDrops = 16;
+    private static readonly Color MudTint = new(1f, 1f, 1f, 0f);
 
     /// <summary>A screen-space canvas hung under a level object: off with the level, drawn over the view when on.</summary>
     private static SceneObject ScreenCanvas(Transform parent, string name, int sortOrder)
@@ -66,13 +62,23 @@ public static class LevelFurniture
         var particles = ParticlePresets.Create("mudparticle", ParticlePreset.Mud, volume.Transform).SceneObject;
         particles.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         particles.SetActive(false);
+        // On the screen under the play HUD (sort 10): a rim of mud and splats that land, run and fade.
         var overlay = ScreenCanvas(volume.Transform, "_mudimage", 5);
-        // Splashes on the windscreen: a brown veil and a few heavy drops at the edges.
-        var veil = overlay.AddComponent<Image>();
-        veil.Color = MudVeil;
-        veil.RaycastTarget = false;
-        for (int i = 0; i < MudDrops.Length; i++)
-            UiKit.Image(overlay.Transform, "Splash" + i, MudDrop, MudDrops[i].Position, new Vector2(MudDrops[i].Size, MudDrops[i].Size * 0.8f), ImageShape.Circle);
+        var screen = overlay.AddComponent<ScreenMud>();
+        var rim = UiKit.Image(overlay.Transform, "MudRim", MudTint, Vector2.Zero, Vector2.Zero, ImageShape.Rectangle);
+        rim.RectTransform!.Stretch();
+        rim.Texture = MudPaint.ScreenRim();
+        rim.RaycastTarget = false;
+        screen.rim = rim;
+        var splats = MudPaint.ScreenSplats();
+        screen.drops = new Image[MudDrops];
+        for (int i = 0; i < MudDrops; i++)
+        {
+            var drop = UiKit.Image(overlay.Transform, "Splash" + i, MudTint, Vector2.Zero, new Vector2(100f, 100f), ImageShape.Rectangle);
+            drop.Texture = splats[i % splats.Length];
+            drop.RaycastTarget = false;
+            screen.drops[i] = drop;
+        }
         overlay.SetActive(false);
         var mud = volume.AddComponent<Mudscene>();
         mud.mudparticle = particles;
@@ -106,7 +112,7 @@ public static class LevelFurniture
     /// <summary>
     /// The jump: a ramp across the track with the slow-motion shot over its lip, so a truck
     /// that takes off is seen in the air from a second camera beside the landing, between
-    /// cinema bars that fade in.
+    /// cinema bars that slide in while the HUD steps aside.
     /// </summary>
     public static void SlowMotionShot(SceneObject level, LevelTerrain terrain, float fraction)
     {
@@ -126,18 +132,23 @@ public static class LevelFurniture
         lens.Depth = 5f;
         camera.SetActive(false);
 
-        // Over the play screen's buttons (sort 10): the shot is a moment of cinema.
+        // Over the play screen (sort 10), whose HUD it hides: the shot is a moment of cinema.
         var image = ScreenCanvas(volume.Transform, "camimage", 15);
+        var bars = new RectTransform[2];
         for (int i = 0; i < 2; i++)
         {
             var anchor = new Vector2(0.5f, i == 0 ? 0f : 1f); // y runs down: 0 is the top edge
             var bar = UiKit.Image(image.Transform, i == 0 ? "TopBar" : "BottomBar", Color.Black, Vector2.Zero, new Vector2(0f, ShotBarHeight), ImageShape.Rectangle, anchor);
+            bar.RaycastTarget = false;
             var rect = bar.SceneObject.GetComponent<RectTransform>()!;
             rect.AnchorMin = new Vector2(0f, anchor.Y);
             rect.AnchorMax = new Vector2(1f, anchor.Y);
             rect.Pivot = anchor;
-            bar.SceneObject.AddComponent<cameraflash>();
+            bars[i] = rect;
         }
+        var cinema = image.AddComponent<CinemaBars>();
+        cinema.bars = bars;
+        cinema.height = ShotBarHeight;
         image.SetActive(false);
         var shot = volume.AddComponent<cameraeffct>();
         shot.secondcam = camera;
