@@ -19,7 +19,9 @@ public partial class RivalDriver
         var route = Route;
         bool atEnd = !direct && route != null && !route.Loop && route.Count > 0 && CurrentWaypoint >= route.Count - 1
             && Horizontal(route.GetPoint(route.Count - 1) - vehicle.Transform.Position) < 12f;
-        bool trying = vehicle.SpeedKmh < 2.5f && !atEnd;
+        // Nor is standing where a chase's director said to stand.
+        bool holding = direct && ChaseSpeedKmh is < 2.5f;
+        bool trying = vehicle.SpeedKmh < 2.5f && !atEnd && !holding;
         stuckTime = trying ? stuckTime + dt : MathF.Max(0f, stuckTime - dt * 2f);
 
         if (upsideDownTime > 3f || stuckTime > ResetAfter || LostTheRoute(dt, direct))
@@ -71,6 +73,38 @@ public partial class RivalDriver
         return sinceHeadway > NoHeadwayReset || offRouteTime > 3f;
     }
 
+    /// <summary>Room a vehicle needs around the spot it is put down on (metres from another vehicle's middle).</summary>
+    private const float PutDownClearance = 5f;
+
+    /// <summary>
+    /// The spot, or the nearest one beside it across the route, with no other vehicle on it: a
+    /// vehicle put back must not land on top of one standing there.
+    /// </summary>
+    private static Vector3 FreeSpot(VehicleController vehicle, Vector3 spot, Vector3 heading)
+    {
+        var across = new Vector3(-heading.Z, 0f, heading.X);
+        for (int k = 0; k < 7; k++)
+        {
+            // 0, +1, -1, +2, -2, ... lanes of 4.5 m to either side.
+            int lane = (k + 1) / 2 * (k % 2 == 1 ? 1 : -1);
+            var candidate = spot + across * (lane * 4.5f);
+            if (Clear(vehicle, candidate)) return candidate;
+        }
+        return spot;
+    }
+
+    private static bool Clear(VehicleController vehicle, Vector3 spot)
+    {
+        var traffic = VehicleController.Active;
+        for (int i = 0; i < traffic.Count; i++)
+        {
+            if (traffic[i] == vehicle) continue;
+            var d = traffic[i].Transform.Position - spot;
+            if (d.X * d.X + d.Z * d.Z < PutDownClearance * PutDownClearance) return false;
+        }
+        return true;
+    }
+
     /// <summary>Puts the vehicle on the route at the last point passed, facing the next one.</summary>
     public void ResetOntoRoute(VehicleController vehicle)
     {
@@ -87,7 +121,8 @@ public partial class RivalDriver
         var heading = b - a;
         heading.Y = 0f;
         if (heading.LengthSquared() < 1e-4f) heading = vehicle.Transform.Forward with { Y = 0f };
-        var spot = a + Vector3.Normalize(heading) * 2f;
+        heading = Vector3.Normalize(heading);
+        var spot = FreeSpot(vehicle, a + heading * 2f, heading);
         float ground = spot.Y;
         if (Physics.Physics.Raycast(spot + Vector3.UnitY * 60f, -Vector3.UnitY, out var hit, 200f, Physics.Physics.AllLayers, vehicle.Body))
             ground = hit.Point.Y;

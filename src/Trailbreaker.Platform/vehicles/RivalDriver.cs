@@ -36,6 +36,10 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
     public float LookAheadTime { get; set; } = 0.45f;
     /// <summary>In chase mode, closer than this the driver leaves the route and goes straight for the target.</summary>
     public float ChaseDirectRange { get; set; } = 80f;
+    /// <summary>In chase mode, going straight for the target: the point to drive at instead of the target itself (set step by step by whoever directs the chase), or null.</summary>
+    public Vector3? ChaseAim { get; set; }
+    /// <summary>In chase mode, going straight for the target: the speed to hold (km/h) instead of flat out, or null.</summary>
+    public float? ChaseSpeedKmh { get; set; }
     /// <summary>Seconds stuck or upside down before the driver is put back onto the route.</summary>
     public float ResetAfter { get; set; } = 5f;
     /// <summary>Seconds without getting on along the route before the driver is put back onto it.</summary>
@@ -79,9 +83,9 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
         float wantedKmh;
         if (direct)
         {
-            aim = route!.Target!.Position;
-            wantedKmh = TopKmh(vehicle);
-            if (route.Count > 0) CurrentWaypoint = route.Nearest(aim);
+            aim = ChaseAim ?? route!.Target!.Position;
+            wantedKmh = ChaseSpeedKmh is { } held ? MathF.Min(held, TopKmh(vehicle)) : TopKmh(vehicle);
+            if (route!.Count > 0) CurrentWaypoint = route.Nearest(aim);
         }
         else
         {
@@ -100,6 +104,14 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
         float kmh = vehicle.SpeedKmh;
         WantedKmh = wantedKmh;
         if (vehicle.ForwardSpeed < -0.5f) { input.Throttle = 1f; return; }
+        // Told to stand: brake off the speed, then hold still on the handbrake (the brake pedal at
+        // a standstill would back the vehicle away).
+        if (wantedKmh < 1f)
+        {
+            if (kmh > 3f) input.Brake = 1f;
+            else input.Handbrake = true;
+            return;
+        }
         // A less skilled driver never quite floors it.
         float floor = ThrottleAt(Skill);
         if (kmh < wantedKmh - 2f) input.Throttle = floor;

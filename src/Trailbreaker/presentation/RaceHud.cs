@@ -46,6 +46,8 @@ public sealed class RaceHud : Behaviour
     /// <summary>Chase: metres to the nearest police car, and the badge holding them.</summary>
     public Text? policeText;
     public SceneObject? policeBadge;
+    /// <summary>Chase: the bar that fills as the nearest police car closes in.</summary>
+    public Image? policeBar;
     public SceneObject? raceTimeBadge;
     /// <summary>Chase: the police cars and hunters of the level being played.</summary>
     public SceneObject?[] police = Array.Empty<SceneObject?>();
@@ -114,6 +116,10 @@ public sealed class RaceHud : Behaviour
             for (int i = 0; i < ClockSeconds; i++) clockTexts[i] = NumberTexts.Of(i / 60) + ":" + (i % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         }
         missedWarning?.SetActive(false);
+        // A free drive's time left already shows on the stunts panel: one clock on screen, not two.
+        if (chosen is { IsFree: true } && gameplay?.stunts?.GetComponent<StuntsPanel>()?.timeText != null
+            && gameplay._time?.TimerText is { } floating)
+            floating.Enabled = false;
         if (racing) FollowRace();
         if (placeOfText != null) placeOfText.text = "/" + NumberTexts.Of(1 + (racing ? RivalCount() : 0));
         ShowCountdown();
@@ -256,9 +262,28 @@ public sealed class RaceHud : Behaviour
             nearest = MathF.Min(nearest, Vector3.Distance(at, car.Transform.Position));
         }
         int metres = nearest == float.MaxValue ? 999 : Math.Min(999, (int)nearest);
+        PoliceCloseness = Math.Clamp((MeterRange - nearest) / (MeterRange - MeterFull), 0f, 1f);
+        if (policeBar != null)
+        {
+            policeBar.FillAmount = PoliceCloseness;
+            policeBar.Color = PoliceCloseness >= CloseShare ? UiColours.Close : UiColours.Near;
+        }
         if (metres == shownPolice) return;
         shownPolice = metres;
         if (policeText != null) policeText.text = NumberTexts.Of(metres);
+    }
+
+    /// <summary>The police meter: empty with no car within <see cref="MeterRange"/> metres, full within <see cref="MeterFull"/>.</summary>
+    public const float MeterRange = 100f, MeterFull = 5f;
+    /// <summary>From this share on the meter turns from amber to red.</summary>
+    public const float CloseShare = 0.75f;
+    /// <summary>How full the police meter is (0 none near, 1 at the truck).</summary>
+    public float PoliceCloseness { get; private set; }
+
+    private static class UiColours
+    {
+        public static readonly Color Near = Color.FromHex(0xFFB04F);
+        public static readonly Color Close = Color.FromHex(0xE5392F);
     }
 
     /// <summary>Metres to the nearest police car as shown (999: none near).</summary>

@@ -31,4 +31,13 @@ public class IdleTruckTests
         }
         Assert.Equal(0, stage.Store.GetInt(StoreKeys.Points));
     }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
+    public void A_truck_that_never_moves_is_arrested_in_every_chase(int level)
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Chase, level);
+        Assert.True(stage.Host.StepUntil(() => stage.Shown("levelfaild2"), 150), $"the standing truck was not arrested on chase {level}");
+        Assert.Equal(0, stage.Store.GetInt(StoreKeys.Points));
+    }
 }

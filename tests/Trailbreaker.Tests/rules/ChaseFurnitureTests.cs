@@ -78,8 +78,8 @@ public class ChaseFurnitureTests : IDisposable
             route.Target = truck.Transform;
             barrierObject = RuleStage.Body("policecheck", Tags.Untagged);
             var check = barrierObject.AddComponent<policecheck>();
-            waiting = ChaseLevels.PoliceCar(null!, "A", route.SceneObject);
-            other = ChaseLevels.PoliceCar(null!, "B", route.SceneObject);
+            waiting = ChasePolice.PoliceCar(null!, "A", route.SceneObject);
+            other = ChasePolice.PoliceCar(null!, "B", route.SceneObject);
             other.Transform.Position = new System.Numerics.Vector3(0, 0, 500);
             waiting.GetComponent<PolicePursuit>()!.barrier = check;
             check._policecar = new[] { waiting, other };

@@ -1,9 +1,6 @@
-using Trailbreaker.Content;
 using System.Numerics;
-using Trailbreaker.Presentation;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
-using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Vehicles;
 using Trailbreaker.Rules;
 using Trailbreaker.SceneBuilders.Levels;
@@ -12,8 +9,9 @@ namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
 /// The ten police-chase levels. Each is a checkpoint course to a course end tagged "Finish"
-/// (or, on some levels, the cinematic ending), with a police check across the track whose
-/// cars wake up and give chase, three hunters that ram the truck from the hand-over on, and a
+/// (or, on some levels, the cinematic ending), with its police (<see cref="ChasePolice"/>: a
+/// patrol car in sight of the start and a police check whose cars wake up and give chase),
+/// three hunters that ram the truck from the hand-over on, and a
 /// police pound off the track that arrests whoever drives in. Mud, wrong ways and jumps come
 /// from the level data (<see cref="LevelFurniture"/>).
 /// </summary>
@@ -23,9 +21,6 @@ public static class ChaseLevels
 
     /// <summary>How far behind the start line the hunters wait for the hand-over.</summary>
     public const float HunterHeadStart = 55f;
-
-    /// <summary>The police cars' driving skill: a little slower than a well-driven truck on the straights.</summary>
-    public const float PoliceSkill = 0.75f;
 
     /// <summary>The hunters get keener from level to level, but stay a little slower than a truck driven well.</summary>
     public static float HunterSkill(int level) => 0.5f + 0.3f * (level - 1) / 9f;
@@ -50,7 +45,8 @@ public static class ChaseLevels
             if (features.Ending) LevelFurniture.CinematicEnding(level, terrain);
             else CourseEnd(level, terrain, checkpoints);
 
-            police.AddRange(PoliceCheck(level, terrain, features));
+            var levelPolice = ChasePolice.Place(level, terrain, features);
+            police.AddRange(levelPolice);
             Pound(level, terrain);
             if (features.RivalStop) RivalStop(level, terrain);
             LevelFurniture.Dress(level, terrain, features);
@@ -59,10 +55,11 @@ public static class ChaseLevels
             {
                 var hunter = Hunter(hunters.Transform, n, slot, route, HunterSkill(n));
                 var (position, rotation) = LevelPieces.GridSlot(terrain, slot);
-                hunter.Transform.Position = position - terrain.Path.DirectionAt(0f) * HunterHeadStart;
+                hunter.Transform.Position = ChasePolice.AboveGround(terrain, position - terrain.Path.DirectionAt(0f) * HunterHeadStart);
                 hunter.Transform.Rotation = rotation;
                 vehicles[3 * (n - 1) + slot] = hunter;
             }
+            ChasePolice.Squad(route, levelPolice, vehicles.Skip(3 * (n - 1)).Take(3));
         }
         return new ChaseLevelSet(container, vehicles, police.ToArray());
     }
@@ -83,58 +80,6 @@ public static class ChaseLevels
         car.AddComponent<RamBackOff>();
         car.AddComponent<RacerInfo>().name = Gameplay1Vehicles.RivalName(level, slot);
         RacerMud.Wire(car);
-        car.SetActive(false);
-        return car;
-    }
-
-    /// <summary>The barrier across the track with the level's police cars parked beside it.</summary>
-    private static SceneObject[] PoliceCheck(SceneObject level, LevelTerrain terrain, LevelFeatures features)
-    {
-        float at = terrain.Path.Length * features.PoliceAt;
-        var dir = terrain.Path.DirectionAt(at);
-        var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
-        var barrier = PoliceBarrier.Build(level.Transform, terrain.TrackPoint(at), dir, terrain.Layout.TrackWidth);
-        var check = barrier.AddComponent<policecheck>();
-
-        var cars = new SceneObject[Math.Max(1, features.PoliceCars)];
-        var route = level.Transform.Find("Route")!.SceneObject;
-        for (int i = 0; i < cars.Length; i++)
-        {
-            float side = (i % 2 == 0 ? -1f : 1f) * (terrain.HalfWidth + 4f);
-            var car = PoliceCar(level.Transform, $"PoliceCar{i}", route);
-            // Parked just before the check, so that once it is crashed they come on from behind.
-            var spot = terrain.TrackPoint(at - 12f - 9f * (i / 2)) + right * side;
-            car.Transform.Position = spot + Vector3.UnitY * 1.2f;
-            car.Transform.Rotation = LevelPieces.Heading(dir);
-            car.GetComponent<PolicePursuit>()!.barrier = check;
-            cars[i] = car;
-        }
-        check._policecar = cars;
-        return cars;
-    }
-
-    /// <summary>
-    /// A police car from the vehicle factory: off at rest, held still, its engine off; once
-    /// awake it hunts the route's target (the player's truck) wherever it is. The light bar sits
-    /// where the car model keeps it: child 8, its child 0, that one's child 1.
-    /// </summary>
-    public static SceneObject PoliceCar(Transform parent, string name, SceneObject route)
-    {
-        var car = VehicleFactory.Police(parent, route.GetComponent<WaypointRoute>());
-        car.Name = name;
-        car.GetComponent<RivalDriver>()!.Skill = PoliceSkill;
-        car.GetComponent<RigidBody>()!.IsKinematic = true;
-        car.GetComponent<VehicleController>()!.Enabled = false;
-        car.AddComponent<PolicePursuit>();
-        car.AddComponent<RamBackOff>();
-        var siren = car.AddComponent<Trailbreaker.Platform.Audio.AudioSource>();
-        siren.Clip = GameSounds.PoliceSiren;
-        siren.Loop = true;
-        siren.PlayOnAwake = true;
-        siren.Enabled = false;
-        car.AddComponent<DistanceVolume>().source = siren;
-        policechaseon.LightBar(car.Transform)!.SceneObject.AddComponent<PoliceLights>();
-        car.AddComponent<policechaseon>();
         car.SetActive(false);
         return car;
     }

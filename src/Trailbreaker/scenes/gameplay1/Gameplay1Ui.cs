@@ -51,6 +51,7 @@ public static class Gameplay1Ui
         RaceClock(play.Transform, hud);
         PoliceMeter(play.Transform, hud);
         Speedometer(play.Transform, hud);
+        MinimapUi.Build(play.Transform, gameplay);
         gameplay.stunts = StuntsBox(play.Transform);
         gameplay._time = Timer(play.Transform);
         // High in the view, above the truck, so the truck and the road stay in sight.
@@ -144,17 +145,20 @@ public static class Gameplay1Ui
         hud.raceTimeBadge = badge.SceneObject;
     }
 
-    // The chase: how far the nearest police car is.
+    // The chase: how far the nearest police car is, in metres and as a bar that fills as it closes.
     private static void PoliceMeter(Transform play, RaceHud hud)
     {
         var badge = UiKit.Rect(play, "policemeter", new Vector2(-96, 72), new Vector2(160, 112), TopRight);
         UiKit.Card(badge.SceneObject.AddComponent<Image>());
         badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label(badge.Transform, "Caption", "POLICE", new Vector2(0, 20), new Vector2(140, 24), 18, color: UiKit.Danger, anchor: Top);
-        var metres = UiKit.Label(badge.Transform, "policedistance", "999", new Vector2(-18, 10), new Vector2(100, 60), 44, TextAlign.MiddleRight, UiKit.Title);
+        UiKit.Label(badge.Transform, "Caption", "POLICE", new Vector2(0, 18), new Vector2(140, 24), 18, color: UiKit.Danger, anchor: Top);
+        var metres = UiKit.Label(badge.Transform, "policedistance", "999", new Vector2(-18, 0), new Vector2(100, 50), 40, TextAlign.MiddleRight, UiKit.Title);
         metres.Bold = true;
-        UiKit.Label(badge.Transform, "policeunit", "m", new Vector2(48, 20), new Vector2(30, 30), 22, TextAlign.MiddleLeft, UiKit.TextLight);
+        UiKit.Label(badge.Transform, "policeunit", "m", new Vector2(48, 8), new Vector2(30, 30), 22, TextAlign.MiddleLeft, UiKit.TextLight);
+        var bar = UiKit.FillBar(badge.Transform, "policebar", new Vector2(0, 36), new Vector2(132, 14));
+        bar.GradientBottom = null;
         hud.policeText = metres;
+        hud.policeBar = bar;
         hud.policeBadge = badge.SceneObject;
     }
 
