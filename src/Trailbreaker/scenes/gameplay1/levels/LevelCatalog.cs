@@ -58,7 +58,7 @@ public sealed class LevelCatalog
     {
         try
         {
-            return JsonSerializer.Deserialize<LevelCatalog>(json) ?? new LevelCatalog();
+            return JsonSerializer.Deserialize(json, LevelJson.Default.LevelCatalog) ?? new LevelCatalog();
         }
         catch (JsonException ex)
         {
