@@ -54,8 +54,10 @@ public static class DrawBench
                     engine.Store.SetInt("ChekMode", 1);
                     engine.Store.SetInt("LeveNo", IntArg(args, "--level", 1));
                 }
-                // The level's settings object applies the stored quality when the scene starts.
+                // The level's settings object applies the stored quality when the scene starts,
+                // and the display options the stored frame-rate cap: off, to measure what the machine can draw.
                 engine.Store.SetInt("QualitySettingsS", quality);
+                engine.Store.SetInt(Trailbreaker.Core.StoreKeys.FrameRateCap, 0);
                 // Any other store value: --set KEY=N, or KEY=s:TEXT for a text (ShadowsS=s:Trye, fogs=s:FogTrue).
                 for (int i = 0; i + 1 < args.Length; i++)
                 {
