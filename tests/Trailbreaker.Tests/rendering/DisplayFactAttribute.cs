@@ -10,4 +10,14 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases: skipped, like <see cref="DisplayFactAttribute"/>, when the machine has no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display (run under xvfb-run -a)";
+    }
+}
+
 // Window tests join the "Window" collection (defined with the UI's window tests): one window at a time.

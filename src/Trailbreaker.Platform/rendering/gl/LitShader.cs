@@ -4,23 +4,26 @@ using Raylib_cs;
 namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
-/// The lit, fogged, shadowed surface shader and its uniform locations, built for one shadow
-/// filter: 0 (no shadows), 1, 4 or 9 lookups per pixel, with or without the spot lamp term.
+/// The lit, fogged, shadowed surface shader and its uniform locations, built for one
+/// <see cref="LitVariant"/> (see <see cref="LitShaderSources"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     public Shader Shader { get; }
-    public int ShadowTaps { get; }
+    public LitVariant Variant { get; }
+    /// <summary>The frame whose values were last set on this program (see <see cref="SetFrame"/>).</summary>
+    public long FrameSet { get; set; } = -1;
     private readonly int model, normal, viewProj, light, uvTransform, diffuse, emission, smoothness, unlit, receive;
     private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogMode, fogDensity, fogColor;
     private readonly int spotPos, spotDir, spotColor, spotShape;
     private readonly int shadowTexel, shadowStrength, shadowDistance, shadowDepthRange, texture0, shadowMap;
 
-    public LitShader(int shadowTaps, bool spot)
+    public LitShader(LitVariant variant)
     {
-        ShadowTaps = shadowTaps;
-        string fragment = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define SPOT " + (spot ? 1 : 0) + "\n");
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
+        Variant = variant;
+        string defines = "#version 330\n#define SHADOW_TAPS " + variant.ShadowTaps + "\n#define SPOT " + (variant.Spot ? 1 : 0)
+            + "\n#define TEXTURED " + (variant.Textured ? 1 : 0) + "\n#define PER_PIXEL " + (variant.PerPixel ? 1 : 0) + "\n";
+        Shader = Raylib.LoadShaderFromMemory(LitShaderSources.Vertex.Replace("#version 330\n", defines), LitShaderSources.Fragment.Replace("#version 330\n", defines));
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         model = L("matModel"); normal = L("matNormal"); viewProj = L("matViewProj"); light = L("matLight");
         uvTransform = L("uvTransform"); diffuse = L("colDiffuse"); emission = L("emission"); smoothness = L("smoothness");
@@ -87,6 +90,24 @@ internal sealed class LitShader : IDisposable
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+/// <summary>
+/// Which build of the lit shader draws a surface: the frame's shadow filter and lamp, and the
+/// material's texture and finish. Glossy (smoothness from <see cref="GlossyFrom"/>) and two-sided
+/// materials are lit per pixel, the rest per vertex.
+/// </summary>
+internal readonly record struct LitVariant(int ShadowTaps, bool Spot, bool Textured, bool PerPixel)
+{
+    public const float GlossyFrom = 0.3f;
+    public const int Count = 32;
+
+    public static bool LitPerPixel(Material m) => m.DoubleSided || m.Smoothness >= GlossyFrom;
+
+    /// <summary>A slot per build: the filter (0..3 for 0, 1, 4, 9 lookups), lamp, texture and finish.</summary>
+    public int Index => FilterIndex(ShadowTaps) + (Spot ? 4 : 0) + (Textured ? 8 : 0) + (PerPixel ? 16 : 0);
+
+    private static int FilterIndex(int taps) => taps switch { 0 => 0, 1 => 1, 4 => 2, _ => 3 };
 }
 
 /// <summary>The per-frame values of the lit shader.</summary>

@@ -12,11 +12,14 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderBackend
 {
-    // One lit program per shadow filter (0, 1, 4 or 9 lookups), built when first needed.
+    // Shadow filters of 0, 1, 4 or 9 lookups.
     private static readonly int[] FilterTaps = { 0, 1, 4, 9 };
-    // Four shadow filters, each without and with the spot lamp.
-    private readonly LitShader?[] lits = new LitShader?[8];
-    private LitShader lit;
+    // One lit program per variant, built when first needed; the frame's filter and lamp, and the program bound now.
+    private readonly LitShader?[] lits = new LitShader?[LitVariant.Count];
+    private int frameTaps;
+    private bool frameSpot;
+    private FrameLighting frameValues;
+    private LitShader? bound;
     private readonly ShadowMap shadows = new();
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
@@ -33,14 +36,14 @@ internal sealed class RaylibRenderer : IRenderBackend
     private string? capturePath;
     private Light? warnedSun;
 
-    public RaylibRenderer() => lit = Lit(0);
+    public RaylibRenderer() => ShadersReady = Lit(new LitVariant(0, false, false, false)).Valid;
 
     /// <summary>This window's uploads and per-frame drawing state.</summary>
     public GlContext Gl { get; } = new();
 
-    private LitShader Lit(int filter, bool spot = false) => lits[filter + (spot ? 4 : 0)] ??= new LitShader(FilterTaps[filter], spot);
+    private LitShader Lit(LitVariant v) => lits[v.Index] ??= new LitShader(v);
 
-    public bool ShadersReady => lit.Valid;
+    public bool ShadersReady { get; }
     /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
     public int LastDrawn { get; private set; }
 
@@ -106,15 +109,18 @@ internal sealed class RaylibRenderer : IRenderBackend
         profile.End(DrawProfile.Phase.Shadows);
 
         // Soft shadows on the sharper maps take more lookups, so the blur stays about as wide in metres.
-        lit = Lit(shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2, s.Spot != null);
+        frameTaps = FilterTaps[shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2];
+        frameSpot = s.Spot != null;
 
         bool smooth = q.AntiAliasing > 0;
         if (smooth) fxaa.Begin(w, h);
         else Rlgl.Viewport(0, 0, w, h);
 
-        var bg = cam.BackgroundColor;
-        Raylib.ClearBackground(new Raylib_cs.Color(Texture.ToByte(bg.R), Texture.ToByte(bg.G), Texture.ToByte(bg.B), (byte)255));
         var fogColor = SkyMaterial.Rgb(s.FogColor);
+        bool skyDrawn = cam.ClearFlags == CameraClearFlags.Skybox && s.Skybox != null;
+        float skyFog = RenderSettings.FogAmount(s, 120f);
+        var bg = skyDrawn ? SkyPass.BelowHorizon(s.Skybox!, fogColor, skyFog) : SkyMaterial.Rgb(cam.BackgroundColor);
+        Raylib.ClearBackground(new Raylib_cs.Color(Texture.ToByte(bg.X), Texture.ToByte(bg.Y), Texture.ToByte(bg.Z), (byte)255));
 
         var frame = new FrameLighting
         {
@@ -137,13 +143,13 @@ internal sealed class RaylibRenderer : IRenderBackend
             ShadowDistance = q.ShadowDistance,
             ShadowDepthRange = shadows.DepthRange,
         };
-        DrawMeshes(world, frame, vp, camPos, shadowMode > 0);
+        frameValues = frame;
+        DrawMeshes(world, vp, camPos, shadowMode > 0);
         profile.End(DrawProfile.Phase.Opaque);
         // The sky goes in after the solid scene, at the far plane, so it only shades what shows.
-        if (cam.ClearFlags == CameraClearFlags.Skybox && s.Skybox != null)
-            sky.Draw(s.Skybox, cam, aspect, sunDir, fogColor, RenderSettings.FogAmount(s, 120f), Gl);
+        if (skyDrawn) sky.Draw(s.Skybox!, vp, sunDir, fogColor, skyFog, Gl);
         profile.End(DrawProfile.Phase.Sky);
-        DrawTransparent(frame, camPos, shadowMode > 0);
+        DrawTransparent(camPos, shadowMode > 0);
         profile.End(DrawProfile.Phase.Transparent);
         particles.Draw(world, cam, view, proj, far);
         Rlgl.DisableDepthTest();
@@ -151,13 +157,12 @@ internal sealed class RaylibRenderer : IRenderBackend
         profile.End(DrawProfile.Phase.Particles);
     }
 
-    private void DrawMeshes(RenderWorld world, in FrameLighting frame, in Matrix4x4 vp, Vector3 camPos, bool shadowed)
+    private void DrawMeshes(RenderWorld world, in Matrix4x4 vp, Vector3 camPos, bool shadowed)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableShader(lit.Shader.Id);
-        lit.SetFrame(frame);
+        bound = null;
         if (shadowed)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -184,12 +189,11 @@ internal sealed class RaylibRenderer : IRenderBackend
         EndMeshes(shadowed);
     }
 
-    private void DrawTransparent(in FrameLighting frame, Vector3 camPos, bool shadowed)
+    private void DrawTransparent(Vector3 camPos, bool shadowed)
     {
         if (transparent.Count == 0) return;
         Rlgl.EnableDepthTest();
-        Rlgl.EnableShader(lit.Shader.Id);
-        lit.SetFrame(frame);
+        bound = null;
         if (shadowed)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -220,6 +224,19 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         var model = r.Transform.LocalToWorld;
+        var lit = Lit(new LitVariant(frameTaps, frameSpot, m.MainTexture != null, LitVariant.LitPerPixel(m)));
+        if (!ReferenceEquals(lit, bound))
+        {
+            // Each program keeps its uniforms: the frame's values go to it once a frame.
+            Rlgl.EnableShader(lit.Shader.Id);
+            if (lit.FrameSet != Gl.Frame)
+            {
+                lit.SetFrame(frameValues);
+                lit.FrameSet = Gl.Frame;
+            }
+            bound = lit;
+            lastMaterial = null;
+        }
         lit.SetModel(model);
         if (!ReferenceEquals(m, lastMaterial) || r.ReceiveShadows != lastReceive)
         {

@@ -3,102 +3,123 @@ using Raylib_cs;
 
 namespace Trailbreaker.Platform.Rendering.Gl;
 
-/// <summary>Paints the gradient sky behind everything: one screen-filling quad, no depth.</summary>
+/// <summary>
+/// Paints the sky on a dome round the camera after the solid scene, at the far plane, so only
+/// the pixels nothing else covers are shaded (see <see cref="SkyShaderSources"/>). One program
+/// per choice of clouds and sun, built when first needed.
+/// </summary>
 internal sealed class SkyPass : IDisposable
 {
-    private readonly Shader shader;
-    private readonly Mesh quad;
-    private readonly int right, up, forward, zenith, horizon, ground, sunColor, toSun, sunCos, spread, clouds, fogColor, fogAmount, noiseMap;
-    private readonly uint noise;
-    private const int NoiseCells = 32, NoiseTexels = 4; // texels per lattice cell
+    private readonly SkyProgram?[] programs = new SkyProgram?[4];
+    private readonly SkyClouds clouds = new();
+    private readonly Mesh dome = SkyDome();
 
-    public SkyPass()
+    public void Draw(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
     {
-        noise = MakeNoise();
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        int L(string n) => Raylib.GetShaderLocation(shader, n);
-        right = L("camRight"); up = L("camUp"); forward = L("camForward");
-        zenith = L("zenith"); horizon = L("horizon"); ground = L("ground"); sunColor = L("sunColor");
-        toSun = L("toSun"); sunCos = L("sunCos"); spread = L("spread"); clouds = L("clouds");
-        fogColor = L("fogColor"); fogAmount = L("fogAmount"); noiseMap = L("noiseMap");
-        var n = Vector3.UnitZ;
-        quad = new Mesh("sky quad",
-            new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
-            new[] { n, n, n, n }, new Vector2[4], new[] { 0, 1, 2, 0, 2, 3 });
-    }
-
-    public void Draw(SkyMaterial sky, Camera cam, float aspect, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
-    {
-        float t = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        var tr = cam.Transform;
+        float cover = Math.Clamp(sky.Clouds, 0f, 1f);
+        bool cloudy = cover > 0f, sunny = sky.SunSize > 0f;
+        var program = programs[(cloudy ? 1 : 0) + (sunny ? 2 : 0)] ??= new SkyProgram(cloudy, sunny);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest(); // at the far plane: only where nothing was drawn
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(shader.Id);
-        V(right, tr.Right * t * aspect);
-        V(up, tr.Up * t);
-        V(forward, tr.Forward);
-        V(zenith, SkyMaterial.Rgb(sky.Zenith));
-        V(horizon, SkyMaterial.Rgb(sky.Horizon));
-        V(ground, SkyMaterial.Rgb(sky.Ground));
-        V(sunColor, SkyMaterial.Rgb(sky.SunColor));
-        V(toSun, -sunDirection);
-        F(sunCos, sky.SunSize <= 0 ? 2f : MathF.Cos(sky.SunSize * 0.5f * MathF.PI / 180f));
-        F(spread, Math.Clamp(sky.HorizonSpread, 0.05f, 2f));
-        F(clouds, Math.Clamp(sky.Clouds, 0f, 1f));
-        V(fogColor, fog);
-        F(fogAmount, fogAmt);
-        Raylib.SetShaderValue(shader, noiseMap, 0, ShaderUniformDataType.Int);
+        Rlgl.EnableShader(program.Shader.Id);
+        program.Set(sky, viewProj, sunDirection, fog, fogAmt);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(noise);
-        GpuMesh.For(quad, gl).Draw(default, Matrix4x4.Identity, gl);
+        Rlgl.EnableTexture(cloudy ? clouds.TextureFor(cover) : Rlgl.GetTextureIdDefault());
+        GpuMesh.For(dome, gl).Draw(default, Matrix4x4.Identity, gl);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void V(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-    private void F(int loc, float v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+    /// <summary>
+    /// The colour of the sky well below the horizon, where it no longer changes: the ground colour
+    /// in the fog. The frame is cleared to it, so the dome stops there and the pixels under it
+    /// (mostly hidden by the land anyway) cost nothing.
+    /// </summary>
+    public static Vector3 BelowHorizon(SkyMaterial sky, Vector3 fog, float fogAmt) => Vector3.Lerp(SkyMaterial.Rgb(sky.Ground), fog, fogAmt);
 
-    /// <summary>Value noise on a 32x32 lattice that wraps, smoothstep-blended, in a repeating single-channel texture.</summary>
-    private static unsafe uint MakeNoise()
+    /// <summary>
+    /// The sphere from 0.2 below the horizon (where the gradient and the sun's glow end) to the top,
+    /// in rings of equal height, close together near the horizon where the gradient and the fog
+    /// change fastest, and in 10 degree steps round; under 2048 triangles, so it goes up as one part.
+    /// </summary>
+    private static Mesh SkyDome()
     {
-        var rng = new Random(1234);
-        var lattice = new float[NoiseCells * NoiseCells];
-        for (int i = 0; i < lattice.Length; i++) lattice[i] = (float)rng.NextDouble();
-        int size = NoiseCells * NoiseTexels;
-        var px = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        float[] heights =
         {
-            // Texel centres, so the texture's own bilinear filter lands back on the lattice values.
-            float fx = (x + 0.5f) / NoiseTexels - 0.5f, fy = (y + 0.5f) / NoiseTexels - 0.5f;
-            int ix = (int)MathF.Floor(fx), iy = (int)MathF.Floor(fy);
-            float u = fx - ix, v = fy - iy;
-            u = u * u * (3 - 2 * u);
-            v = v * v * (3 - 2 * v);
-            float L(int i, int j) => lattice[((j % NoiseCells + NoiseCells) % NoiseCells) * NoiseCells + (i % NoiseCells + NoiseCells) % NoiseCells];
-            float a = L(ix, iy) + (L(ix + 1, iy) - L(ix, iy)) * u;
-            float b = L(ix, iy + 1) + (L(ix + 1, iy + 1) - L(ix, iy + 1)) * u;
-            byte n = (byte)Math.Clamp((int)((a + (b - a) * v) * 255f + 0.5f), 0, 255);
-            int k = (y * size + x) * 4;
-            px[k] = px[k + 1] = px[k + 2] = n;
-            px[k + 3] = 255;
+            -0.2f, -0.16f, -0.12f, -0.09f, -0.06f, -0.04f, -0.02f, -0.008f, 0f,
+            0.003f, 0.008f, 0.016f, 0.03f, 0.05f, 0.08f, 0.12f, 0.17f, 0.23f, 0.3f, 0.4f, 0.52f, 0.66f, 0.82f, 1f,
+        };
+        const int Around = 36;
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        for (int r = 0; r < heights.Length; r++)
+        {
+            float y = heights[r], ring = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
+            for (int a = 0; a <= Around; a++)
+            {
+                float t = a * MathF.Tau / Around;
+                verts.Add(new Vector3(MathF.Cos(t) * ring, y, MathF.Sin(t) * ring));
+            }
         }
-        uint id;
-        fixed (byte* p = px) id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        return id;
+        int row = Around + 1;
+        for (int r = 0; r + 1 < heights.Length; r++)
+        for (int a = 0; a < Around; a++)
+        {
+            int i = r * row + a, j = i + row;
+            tris.Add(i); tris.Add(j); tris.Add(i + 1);
+            if (r + 2 < heights.Length) { tris.Add(i + 1); tris.Add(j); tris.Add(j + 1); }
+        }
+        var v = verts.ToArray();
+        return new Mesh("sky dome", v, v, new Vector2[v.Length], tris.ToArray());
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(shader);
-        Rlgl.UnloadTexture(noise);
+        foreach (var p in programs) p?.Dispose();
+        clouds.Dispose();
+    }
+
+    /// <summary>One build of the sky's GLSL and its uniform locations.</summary>
+    private sealed class SkyProgram : IDisposable
+    {
+        public Shader Shader { get; }
+        private readonly int matSky, zenith, horizon, ground, spread, fogAmount, cloudColor, sunColor, toSun, sunCos, fogColor, cloudMap;
+
+        public SkyProgram(bool clouds, bool sun)
+        {
+            string fragment = SkyShaderSources.Fragment.Replace("#version 330\n", "#version 330\n#define CLOUDS " + (clouds ? 1 : 0) + "\n#define SUN " + (sun ? 1 : 0) + "\n");
+            Shader = Raylib.LoadShaderFromMemory(SkyShaderSources.Vertex, fragment);
+            int L(string n) => Raylib.GetShaderLocation(Shader, n);
+            matSky = L("matSky"); zenith = L("zenith"); horizon = L("horizon"); ground = L("ground");
+            spread = L("spread"); fogAmount = L("fogAmount"); cloudColor = L("cloudColor"); sunColor = L("sunColor");
+            toSun = L("toSun"); sunCos = L("sunCos"); fogColor = L("fogColor"); cloudMap = L("cloudMap");
+        }
+
+        public void Set(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt)
+        {
+            var horizonColour = SkyMaterial.Rgb(sky.Horizon);
+            Rlgl.SetUniformMatrix(matSky, viewProj);
+            V(zenith, SkyMaterial.Rgb(sky.Zenith));
+            V(horizon, horizonColour);
+            V(ground, SkyMaterial.Rgb(sky.Ground));
+            F(spread, Math.Clamp(sky.HorizonSpread, 0.05f, 2f));
+            F(fogAmount, fogAmt);
+            V(cloudColor, Vector3.Lerp(horizonColour, Vector3.One, 0.65f));
+            V(sunColor, SkyMaterial.Rgb(sky.SunColor));
+            V(toSun, -sunDirection);
+            F(sunCos, sky.SunSize <= 0 ? 2f : MathF.Cos(sky.SunSize * 0.5f * MathF.PI / 180f));
+            V(fogColor, fog);
+            int slot = 0;
+            unsafe { Rlgl.SetUniform(cloudMap, &slot, (int)ShaderUniformDataType.Int, 1); }
+        }
+
+        private static unsafe void V(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        private static unsafe void F(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
     }
 }
