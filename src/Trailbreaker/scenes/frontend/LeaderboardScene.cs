@@ -176,11 +176,11 @@ public static class LeaderboardScene
 
     private static void NicknamePrompt(Transform parent, LeaderboardScreen screen)
     {
-        var dialog = Dialog(parent, "EnterNickname", "Pick a nickname", new Vector2(620f, 380f));
+        var dialog = Dialog(parent, "EnterNickname", "Pick a nickname", new Vector2(620f, 340f));
         var prompt = dialog.AddComponent<EnterNicknameUI2>();
         var card = CardOf(dialog);
         Label(card, "Prompt", "This is the name other drivers see on the board.", Top, new Vector2(0f, 104f), new Vector2(560f, 32f), 22, Ink);
-        var field = Input(card, "inputField", "3 to 12 letters or digits", Top, new Vector2(0f, 146f), new Vector2(420f, 60f), 16);
+        var field = Input(card, "inputField", "3 to 12 characters", Top, new Vector2(0f, 146f), new Vector2(420f, 60f), 16);
         prompt.inputField = field;
         screen.nicknameField = field;
         screen.nicknamePrompt = dialog;

@@ -35,8 +35,7 @@ public static class LevelSelectionScenes
         var selection = canvas.AddComponent<T>();
         selection.moreAppsPage = WebLinks.Current.DeveloperStorePage;
 
-        var title = Label(canvas.Transform, "Title", mode.ToUpperInvariant(), Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
-        title.OutlineWidth = 3f;
+        Label(canvas.Transform, "Title", mode.ToUpperInvariant(), Top, new Vector2(0f, 22f), new Vector2(800f, 60f), 48, Ink, bold: true);
         // The subtitle sits on a dark band: the sky behind it may be nearly white.
         var band = Place(canvas.Transform, "SubtitleBand", Top, new Vector2(0f, 84f), new Vector2(940f, 40f));
         Box(band, new Color(Card.R, Card.G, Card.B, 0.78f), 20f).RaycastTarget = false;

@@ -7,7 +7,7 @@ namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
 /// The one look of every loading panel and of the splash: a night sky over a ridge of dunes with
-/// a warm glow on the horizon, the outlined title, the panel's caption, a bar that keeps
+/// a warm glow on the horizon, the title, the panel's caption, a bar that keeps
 /// sweeping, and a tip line at the bottom that changes (<see cref="LoadingTips"/>). The panels
 /// are fully opaque, so the screen they cover never shows through.
 /// </summary>
@@ -16,7 +16,6 @@ public static class LoadingPanels
     private static readonly Color SkyTop = Color.FromHex(0x1B2D4F);
     private static readonly Color SkyBottom = Color.FromHex(0x070B12);
     private static readonly Color Dune = Color.FromHex(0x2A1D14);
-    private static readonly Color TitleRim = Color.FromHex(0x1A0E04);
 
     /// <summary>A full-window loading panel, switched off: title, caption, a sweeping bar and a tip.</summary>
     public static SceneObject Loading(Transform parent, string name, string caption = "LOADING")
@@ -105,8 +104,6 @@ public static class LoadingPanels
         title.Bold = true;
         title.Shadow = true;
         title.Wrap = false;
-        title.OutlineWidth = Math.Max(3f, size * 0.04f);
-        title.OutlineColor = TitleRim;
         var rule = UiKit.Image(parent, "Rule", UiKit.Accent, position + new Vector2(0, size * 0.62f), new Vector2(size * 3.2f, 5));
         rule.CornerRadius = 2.5f;
         rule.RaycastTarget = false;

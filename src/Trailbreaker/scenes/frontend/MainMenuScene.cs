@@ -58,14 +58,13 @@ public static class MainMenuScene
     {
         var panel = new SceneObject("_fire", parent);
         panel.AddComponent<RectTransform>().Stretch();
-        // The title stands on a dark plate with a dark rim of its own, so it reads on any sky the
-        // camera drifts past, the orange dusk included.
+        // The title stands on a dark plate, so it reads on any sky the camera drifts past, the
+        // orange dusk included (a plate costs one quad; a rim round the letters would cost eight
+        // more stampings of the title every frame).
         var plate = Place(panel.Transform, "TitlePlate", TopLeft, new Vector2(48f, 80f), new Vector2(644f, 150f));
-        var plateImage = Box(plate, Color.FromHex(0x0B111C, 0.62f), 26f, Color.FromHex(0x0B111C, 0.4f));
+        var plateImage = Box(plate, Color.FromHex(0x0B111C, 0.7f), 26f, Color.FromHex(0x0B111C, 0.5f));
         plateImage.RaycastTarget = false;
-        var title = Label(panel.Transform, "GameTitle", "TRAILBREAKER", TopLeft, new Vector2(70f, 82f), new Vector2(620f, 100f), 84, Gold, TextAlign.MiddleLeft, bold: true);
-        title.OutlineWidth = 4f;
-        title.OutlineColor = Color.FromHex(0x1A0E04);
+        Label(panel.Transform, "GameTitle", "TRAILBREAKER", TopLeft, new Vector2(70f, 82f), new Vector2(620f, 100f), 84, Gold, TextAlign.MiddleLeft, bold: true);
         var rule = Place(panel.Transform, "TitleRule", TopLeft, new Vector2(74f, 176f), new Vector2(250f, 5f));
         Box(rule, Primary, 2.5f).RaycastTarget = false;
         Label(panel.Transform, "Tagline", "Off-road racing, police chases and free driving", TopLeft, new Vector2(74f, 186f), new Vector2(600f, 36f), 26, Ink, TextAlign.MiddleLeft);
@@ -91,9 +90,7 @@ public static class MainMenuScene
         Box(panel, Color.FromHex(0x1B2D4F), 0f, Color.FromHex(0x070B12));
         var glow = Place(panel.Transform, "Glow", Bottom, new Vector2(0f, -60f), new Vector2(2400f, 200f));
         Box(glow, UiKit.Accent.WithAlpha(0f), 0f, UiKit.Accent.WithAlpha(0.2f)).RaycastTarget = false;
-        var title = Label(panel.Transform, "Title", "Choose a mode", Top, new Vector2(0f, 40f), new Vector2(900f, 70f), 52, Gold, bold: true);
-        title.OutlineWidth = 3f;
-        title.OutlineColor = Color.FromHex(0x1A0E04);
+        Label(panel.Transform, "Title", "Choose a mode", Top, new Vector2(0f, 40f), new Vector2(900f, 70f), 52, Gold, bold: true);
         var rule = Place(panel.Transform, "Rule", Top, new Vector2(0f, 116f), new Vector2(240f, 5f));
         Box(rule, Primary, 2.5f).RaycastTarget = false;
         Mode(panel.Transform, "checkpointsmode", "Checkpoint race", "Race three rivals through every gate and finish first.",
@@ -157,7 +154,7 @@ public static class MainMenuScene
 
     private static SceneObject NameDialog(Transform parent, MainMenuControler menu)
     {
-        var dialog = Dialog(parent, "playerdlg", "Welcome, driver!", new Vector2(620f, 360f));
+        var dialog = Dialog(parent, "playerdlg", "Welcome, driver!", new Vector2(620f, 336f));
         var card = CardOf(dialog);
         Label(card, "Prompt", "What should the other racers call you?", Top, new Vector2(0f, 104f), new Vector2(560f, 36f), 24, Ink);
         var field = Input(card, "playertext", "Type your name", Top, new Vector2(0f, 150f), new Vector2(420f, 60f), 16);

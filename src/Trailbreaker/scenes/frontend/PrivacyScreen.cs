@@ -29,8 +29,7 @@ public static class PrivacyScreen
         var card = CardOf(dialog);
         card.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 40f);
         // The title after the dialog, so the dialog's dim backdrop does not cover it.
-        var title = Label(privacy.Transform, "GameTitle", "TRAILBREAKER", Top, new Vector2(0f, 12f), new Vector2(900f, 80f), 60, UiKit.Title, bold: true);
-        title.OutlineWidth = 3f;
+        Label(privacy.Transform, "GameTitle", "TRAILBREAKER", Top, new Vector2(0f, 12f), new Vector2(900f, 80f), 60, UiKit.Title, bold: true);
         var policy = Label(card, "PolicyText", GamePages.RichText(GamePage.Privacy), Top, new Vector2(0f, 104f), new Vector2(980f, 340f), 19, Ink, TextAlign.UpperLeft);
         policy.Shadow = false;
         Label(card, "AcceptLine", "Please read and accept the privacy policy to start playing.", Bottom, new Vector2(0f, -132f), new Vector2(980f, 30f), 21, UiKit.AccentLight);
