@@ -74,7 +74,7 @@ public static class GunSelectionScene
 
         var figures = ShowroomPanels.Figures(canvas.Transform, room);
         room.BuyDlg = BuyDialog(canvas.Transform, room, figures);
-        room.LoadingImg = LoadingPanel(canvas.Transform, "LoadingImg", "Warming up the engine...");
+        room.LoadingImg = LoadingPanel(canvas.Transform, "LoadingImg", "Loading...");
         room.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
     }
 

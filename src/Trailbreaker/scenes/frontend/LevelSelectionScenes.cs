@@ -62,7 +62,7 @@ public static class LevelSelectionScenes
         var hint = Label(canvas.Transform, "Hint", UnlockHint.WhileLocked, Bottom, new Vector2(0f, -28f), new Vector2(700f, 34f), 22, Ink).SceneObject.AddComponent<UnlockHint>();
         hint.mode = playMode;
 
-        selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Preparing the course...");
+        selection.Loading = LoadingPanel(canvas.Transform, "Loading", "Loading...");
         selection.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
         PageReaderDialog.Add(canvas.Transform);
         LevelSelectionAds.Build();

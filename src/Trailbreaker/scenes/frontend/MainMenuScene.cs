@@ -34,7 +34,7 @@ public static class MainMenuScene
         menu.credit = Credits(canvas.Transform, menu);
         menu.Exit = ExitDialog(canvas.Transform, menu);
         menu.playerdlg = NameDialog(canvas.Transform, menu);
-        menu.loading = LoadingPanel(canvas.Transform, "loading", "Starting up...");
+        menu.loading = LoadingPanel(canvas.Transform, "loading", "Loading...");
         menu.dummyloading = LoadingPanel(canvas.Transform, "dummyloading", "Almost there...");
         QuickDriveButton.Add(canvas.Transform, menu);
         LeaderboardMenuButton.Add(canvas.Transform, menu);
