@@ -33,7 +33,7 @@ internal sealed class ParticlePass : IDisposable
     public void Draw(RenderWorld world, Camera cam, in Matrix4x4 view, in Matrix4x4 proj, float drawDistance)
     {
         var emitters = world.Emitters;
-        if (emitters.Count == 0) return;
+        if (!AnyAlive(emitters)) return;
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -93,6 +93,15 @@ internal sealed class ParticlePass : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+    }
+
+    // Emitters that only fire in bursts (crash sparks, wheel spray) wait empty most of the time;
+    // with nothing alive the pass costs no batch flush and no state changes.
+    private static bool AnyAlive(List<ParticleEmitter> emitters)
+    {
+        for (int e = 0; e < emitters.Count; e++)
+            if (emitters[e].Alive > 0) return true;
+        return false;
     }
 
     private static void Corner(Vector3 p, float u, float v)
