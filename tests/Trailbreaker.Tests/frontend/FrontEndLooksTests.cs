@@ -67,4 +67,21 @@ public class FrontEndLooksTests : IDisposable
         Assert.Equal(10, names.Count);
         Assert.Equal(10, maps.Count);
     }
+
+    [Fact]
+    public void The_quick_garage_s_buy_and_shortfall_dialogs_name_the_truck_its_price_and_the_balance()
+    {
+        host.Store.SetInt(StoreKeys.Points, 1500);
+        Open(SceneNames.QuickGarage);
+        string truck = SceneBuilders.VehicleSpec.PlayerTrucks[1].Model;
+        Assert.True(host.Press("onNextVehicle"));
+        Assert.True(host.Press("onBuyCar"));
+        host.StepFrames(1);
+        Assert.Equal($"{truck} for 2000 points (you have 1500).\nIt is yours for good, in the showroom too.",
+            host.Find("UnlockHint")!.GetComponent<Text>()!.text);
+        Assert.True(host.Press("onYes"));
+        host.StepFrames(1);
+        Assert.StartsWith($"{truck} costs 2000 points and you have 1500: 500 more needed.", host.Find("NotEnoughHint")!.GetComponent<Text>()!.text);
+        Assert.Equal(1500, host.Store.GetInt(StoreKeys.Points));
+    }
 }

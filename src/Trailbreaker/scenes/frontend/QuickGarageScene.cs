@@ -110,7 +110,8 @@ public static class QuickGarageScene
     {
         var dialog = Dialog(parent, "unlock_car_dialog", "Unlock this truck?", new Vector2(620f, 320f));
         var card = CardOf(dialog);
-        Label(card, "UnlockHint", "The price is paid from your points, and the truck\nis yours for good, in the showroom too.", Top, new Vector2(0f, 106f), new Vector2(560f, 80f), 24, Ink);
+        var hint = Label(card, "UnlockHint", "The price is paid from your points, and the truck\nis yours for good, in the showroom too.", Top, new Vector2(0f, 106f), new Vector2(580f, 80f), 23, Ink);
+        Offer(dialog, garage, hint, shortfall: false);
         Button(card, "onNo", "Cancel", Bottom, new Vector2(-130f, -26f), new Vector2(220f, 60f), garage.onNo);
         Button(card, "onYes", "Buy", Bottom, new Vector2(130f, -26f), new Vector2(220f, 60f), garage.onYes, UiStyle.Success);
         dialog.SetActive(false);
@@ -121,11 +122,21 @@ public static class QuickGarageScene
     {
         var dialog = Dialog(parent, "notenoughdlg", "Not enough points", new Vector2(680f, 320f));
         var card = CardOf(dialog);
-        Label(card, "NotEnoughHint", "Win races, chases and free drives\nto earn the points for this truck.", Top, new Vector2(0f, 106f), new Vector2(600f, 80f), 24, Ink);
+        var hint = Label(card, "NotEnoughHint", "Win races, chases and free drives\nto earn the points for this truck.", Top, new Vector2(0f, 106f), new Vector2(640f, 80f), 22, Ink);
+        Offer(dialog, garage, hint, shortfall: true);
         Button(card, "onCancel", "OK", Bottom, new Vector2(-170f, -26f), new Vector2(220f, 60f), garage.onCancel);
         Button(card, "WatchClipForPoints", GarageRewardClip.Offer, Bottom, new Vector2(130f, -26f), new Vector2(340f, 60f), clip.WatchClipForPoints, UiStyle.Primary, 22);
         dialog.SetActive(false);
         return dialog;
+    }
+
+    private static void Offer(SceneObject dialog, vehicle_selection_controller garage, Text hint, bool shortfall)
+    {
+        var offer = dialog.AddComponent<GarageOfferText>();
+        offer.garage = garage;
+        offer.text = hint;
+        offer.truckNames = Array.ConvertAll(VehicleSpec.PlayerTrucks, t => t.Model);
+        offer.shortfall = shortfall;
     }
 
     // The bar sweeps to full over about 1.7 s of the 2 s wait and is held there by animatebar.
