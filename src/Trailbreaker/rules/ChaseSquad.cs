@@ -53,10 +53,14 @@ public sealed class ChaseSquad : Behaviour
     public float FlankOffset = 5f;
     /// <summary>Metres behind the truck the first escort holds; the next ones further.</summary>
     public float EscortGap = 11f;
+    /// <summary>Below this speed (m/s) the truck counts as standing: it is boxed in by a ring and knocked from the sides.</summary>
+    public float SlowTruck = 4f;
+    /// <summary>How far from a standing truck (metres) the escorts wait their turn.</summary>
+    public float EscortRing = 9f;
     /// <summary>How far to the side of the truck's line (metres) a car in front of it moves to let it by.</summary>
     public float LaneClear = 6f;
-    /// <summary>How much faster than the truck (km/h) a striker closes on a truck that stands or crawls.</summary>
-    public float StrikeClosingKmh = 18f;
+    /// <summary>How much faster than the truck (km/h) a striker closes in for its knock.</summary>
+    public float StrikeClosingKmh = 16f;
 
     private PursuitRole[] roles = Array.Empty<PursuitRole>();
     private float[] restUntil = Array.Empty<float>();
@@ -135,7 +139,7 @@ public sealed class ChaseSquad : Behaviour
                     float lead = Math.Clamp(distance / 25f, 0f, 1.5f);
                     aim = tp + velocity * lead;
                     // Far off, flat out to catch up; close in, a knock at a set closing speed, not a shove.
-                    kmh = distance > 15f ? null : truckKmh + StrikeClosingKmh;
+                    kmh = distance > 15f ? null : truckSpeed < SlowTruck ? StrikeClosingKmh : truckKmh + StrikeClosingKmh;
                     break;
                 }
                 case PursuitRole.Blocker:
@@ -156,8 +160,9 @@ public sealed class ChaseSquad : Behaviour
                 }
                 default:
                 {
-                    float lateral = (escorts % 3 - 1) * 4.5f;
-                    var station = tp - forward * (EscortGap + 6f * (escorts / 3)) + right * lateral;
+                    var station = truckSpeed < SlowTruck
+                        ? tp + RingPlace(escorts, forward, right) * EscortRing
+                        : tp - forward * (EscortGap + 6f * (escorts / 3)) + right * ((escorts % 3 - 1) * 4.5f);
                     escorts++;
                     (aim, kmh) = Hold(position, station, tp, forward, truckSpeed, truckKmh);
                     break;
@@ -191,7 +196,7 @@ public sealed class ChaseSquad : Behaviour
             return (position + forward * MathF.Max(10f, truckSpeed) + aside, MathF.Max(0f, truckKmh - 12f));
         }
         float kmh = Math.Clamp(truckKmh + along * 3f, 0f, truckKmh + 35f);
-        if (truckSpeed < 1f)
+        if (truckSpeed < SlowTruck)
         {
             // A standing truck: round to the place at a walking pace, then stand.
             float gapLeft = toStation.Length();
@@ -200,6 +205,18 @@ public sealed class ChaseSquad : Behaviour
         var across = toStation - forward * along;
         return (position + forward * MathF.Max(8f, truckSpeed * 0.8f) + across, kmh);
     }
+
+    // Around a truck that stands or crawls the escorts close a ring, back left and right, then
+    // behind, then square to the sides: knocks then come from the sides and quarters, which
+    // shove the truck against its tyres' grip, not along its way (it would be driven off).
+    private static Vector3 RingPlace(int slot, Vector3 forward, Vector3 right) => (slot % 5) switch
+    {
+        0 => Vector3.Normalize(-forward - right),
+        1 => Vector3.Normalize(-forward + right),
+        2 => -forward,
+        3 => -right,
+        _ => right,
+    };
 
     // Steers round the truck (for all but the striker) and round the other chasers in the way,
     // holding to the speed of a car just ahead rather than driving up its back.
