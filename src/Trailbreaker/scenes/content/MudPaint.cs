@@ -22,7 +22,10 @@ public static class MudPaint
     // On the glass, lit from behind: warmer and browner than mud on paint.
     private static readonly Color ScreenWet = Color.FromHex(0x4A3019);
     private static readonly Color ScreenDry = Color.FromHex(0x8A6236);
-    private static readonly Lazy<(float[] Cover, float[] Tone)> splatter = new(MakeSplatter);
+    private static readonly Lazy<(float[] Cover, float[] Mud)> splatter = new(MakeSplatter);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Color, byte[]> bakedPaints = new();
+    private static readonly Lazy<byte[]> rimPixels = new(MakeRim);
+    private static readonly Lazy<byte[][]> splatPixels = new(() => Enumerable.Range(0, 4).Select(Splat).ToArray());
     // Per run, not per process: a texture carries the drawing device's copy of it.
     private static readonly ProcessField<Dictionary<Color, Texture>?> muddy = new();
     private static readonly ProcessField<Texture[]?> splats = new();
@@ -36,25 +39,31 @@ public static class MudPaint
     {
         var made = muddy.Value ??= new Dictionary<Color, Texture>();
         if (made.TryGetValue(paint, out var tex)) return tex;
-        var (cover, tone) = splatter.Value;
+        // The pixels are the same in every run: made once per process, wrapped per run.
+        var pixels = bakedPaints.GetOrAdd(paint, Bake);
+        return made[paint] = new Texture("paint (muddy)", Width, Height, pixels);
+    }
+
+    private static byte[] Bake(Color paint)
+    {
+        var (cover, mud) = splatter.Value;
         var pixels = new byte[Width * Height * 4];
         for (int i = 0; i < cover.Length; i++)
         {
-            var mud = Color.Lerp(WetMud, DryMud, tone[i]);
-            var c = Color.Lerp(paint, mud, cover[i]);
-            pixels[i * 4] = (byte)(Math.Clamp(c.R, 0f, 1f) * 255);
-            pixels[i * 4 + 1] = (byte)(Math.Clamp(c.G, 0f, 1f) * 255);
-            pixels[i * 4 + 2] = (byte)(Math.Clamp(c.B, 0f, 1f) * 255);
+            float a = cover[i], keep = 1f - a;
+            pixels[i * 4] = (byte)(Math.Clamp(paint.R * keep + mud[i * 3] * a, 0f, 1f) * 255);
+            pixels[i * 4 + 1] = (byte)(Math.Clamp(paint.G * keep + mud[i * 3 + 1] * a, 0f, 1f) * 255);
+            pixels[i * 4 + 2] = (byte)(Math.Clamp(paint.B * keep + mud[i * 3 + 2] * a, 0f, 1f) * 255);
             pixels[i * 4 + 3] = 255;
         }
-        return made[paint] = new Texture("paint (muddy)", Width, Height, pixels);
+        return pixels;
     }
 
     /// <summary>Mud for a part that has a texture of its own: its texture with mud over it.</summary>
     public static Texture Over(Texture own) => ProceduralTextures.Muddy(own, WetMud);
 
-    /// <summary>How much mud covers each texel (0..1) and how dry it is (0 wet .. 1 dry), rows from the bottom up.</summary>
-    private static (float[] Cover, float[] Tone) MakeSplatter()
+    /// <summary>How much mud covers each texel (0..1) and the mud's colour there (red, green, blue), rows from the bottom up.</summary>
+    private static (float[] Cover, float[] Mud) MakeSplatter()
     {
         var cover = new float[Width * Height];
         var random = new Random(4127);
@@ -80,17 +89,18 @@ public static class MudPaint
             float x = (float)random.NextDouble() * Width, y = (0.12f + Exponential(random, 0.08f)) * PixelsPerMetre;
             Disc(cover, x, y, 4f + 7f * (float)random.NextDouble(), 1f);
         }
-        var tone = new float[cover.Length];
+        var mud = new float[cover.Length * 3];
         for (int y = 0; y < Height; y++)
         for (int x = 0; x < Width; x++)
         {
             int i = y * Width + x;
             // The thick cake dries lighter at its edges; drops stay dark and wet.
             float noise = ProceduralTextures.Fractal(x / (float)Width, y / (float)Height, 16, 3, 29);
-            tone[i] = Math.Clamp(noise * 0.9f + (cover[i] > 0.99f ? 0.1f : -0.15f), 0f, 1f);
+            var tone = Color.Lerp(WetMud, DryMud, Math.Clamp(noise * 0.9f + (cover[i] > 0.99f ? 0.1f : -0.15f), 0f, 1f));
+            (mud[i * 3], mud[i * 3 + 1], mud[i * 3 + 2]) = (tone.R, tone.G, tone.B);
             cover[i] = Math.Min(cover[i], 1f) * 0.96f;
         }
-        return (cover, tone);
+        return (cover, mud);
     }
 
     private static float Exponential(Random random, float mean) => -mean * MathF.Log(1f - (float)random.NextDouble() * 0.999f);
@@ -121,14 +131,17 @@ public static class MudPaint
     public static Texture[] ScreenSplats()
     {
         if (splats.Value is { } ready) return ready;
-        var made = new Texture[4];
-        for (int k = 0; k < made.Length; k++) made[k] = Splat(k);
+        var pixels = splatPixels.Value;
+        var made = new Texture[pixels.Length];
+        for (int k = 0; k < made.Length; k++) made[k] = new Texture("mud splat", SplatSize, SplatSize, pixels[k]) { Repeat = false };
         return splats.Value = made;
     }
 
-    private static Texture Splat(int seed)
+    private const int SplatSize = 64;
+
+    private static byte[] Splat(int seed)
     {
-        const int size = 64;
+        const int size = SplatSize;
         var random = new Random(911 + seed * 37);
         var cover = new float[size * size];
         float c = size / 2f;
@@ -165,21 +178,26 @@ public static class MudPaint
             pixels[i * 4 + 2] = (byte)(tone.B * 255);
             pixels[i * 4 + 3] = (byte)(cover[i] * (0.82f + 0.17f * inner) * 255);
         }
-        return new Texture("mud splat", size, size, pixels) { Repeat = false };
+        return pixels;
     }
 
     /// <summary>Mud round the edges of the screen, clear in the middle, heaviest at the bottom corners.</summary>
     public static Texture ScreenRim()
+        => rim.Value ??= new Texture("mud rim", RimWidth, RimHeight, rimPixels.Value) { Repeat = false };
+
+    private const int RimWidth = 240, RimHeight = 135;
+
+    private static byte[] MakeRim()
     {
-        if (rim.Value is { } ready) return ready;
-        const int w = 320, h = 180;
+        const int w = RimWidth, h = RimHeight;
         var pixels = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {
             float u = x / (float)(w - 1) * 2 - 1, v = y / (float)(h - 1) * 2 - 1;
             float edge = MathF.Max(MathF.Abs(u), MathF.Abs(v) * 0.9f + MathF.Max(0f, v) * 0.15f);
-            float noise = ProceduralTextures.Fractal(x / (float)w, y / (float)h, 6, 4, 53);
+            if (edge < 0.55f) continue; // the noise reaches 0.4 at most: clear glass
+            float noise = ProceduralTextures.Fractal(x / (float)w, y / (float)h, 6, 3, 53);
             float a = Math.Clamp((edge + noise * 0.35f - 0.95f) * 9f, 0f, 1f);
             var tone = Color.Lerp(ScreenWet, ScreenDry, noise);
             int i = (y * w + x) * 4;
@@ -188,6 +206,6 @@ public static class MudPaint
             pixels[i + 2] = (byte)(tone.B * 255);
             pixels[i + 3] = (byte)(a * 0.8f * 255);
         }
-        return rim.Value = new Texture("mud rim", w, h, pixels) { Repeat = false };
+        return pixels;
     }
 }
