@@ -82,8 +82,15 @@ public partial class RivalDriver
         return from;
     }
 
-    /// <summary>The share of the tyres' grip a driver of skill 0 and of skill 1 dares to use in a bend.</summary>
-    private const float GripBase = 0.45f, GripTop = 0.8f;
+    /// <summary>The share of the tyres' grip a driver of skill 0 dares to use in a bend.</summary>
+    private const float GripBase = 0.45f;
+
+    /// <summary>
+    /// The share of the tyres' grip a driver of full skill dares to use in a bend. Less leaves
+    /// room for the bumps, crests and slides of a rough road, so a heavy truck holds its line
+    /// through a long run of bends instead of running wide out of one into the next.
+    /// </summary>
+    public float GripShare { get; set; } = 0.8f;
 
     /// <summary>The speed the driver wants: its top speed, less for the bends within braking distance.</summary>
     private float BendSpeedKmh(VehicleController vehicle, WaypointRoute route, Vector3 position)
@@ -93,7 +100,7 @@ public partial class RivalDriver
         if (!route.Loop && CurrentWaypoint >= n - 1 && Horizontal(route.GetPoint(n - 1) - position) < 6f)
             return 0f;
         float skill = Math.Clamp(Skill, 0f, 1f);
-        float grip = vehicle.Grip * (GripBase + (GripTop - GripBase) * skill) * 9.81f;
+        float grip = vehicle.Grip * (GripBase + (MathF.Max(GripBase, GripShare) - GripBase) * skill) * 9.81f;
         float decel = 4.5f + 2f * skill;
         float wanted = top / 3.6f;
         float horizon = wanted * wanted / (2f * decel) + 20f;

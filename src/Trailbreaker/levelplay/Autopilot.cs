@@ -13,6 +13,12 @@ public static class Autopilot
 {
     public const float FullSkill = 1f;
 
+    /// <summary>
+    /// The share of the grip the autopilot uses in a bend: a brisk, clean line that every truck
+    /// holds through a course of bends, the heavy six-wheeler too.
+    /// </summary>
+    public const float CornerGrip = 0.6f;
+
     /// <summary>With the police on its tail the autopilot drives a safer line: a crash lets them catch up.</summary>
     public const float ChaseSkill = 0.7f;
 
@@ -29,6 +35,7 @@ public static class Autopilot
         driver.Route = route;
         driver.Skill = skill;
         driver.CurrentWaypoint = Math.Min(1, route.Count - 1);
+        driver.GripShare = CornerGrip;
         if (gameplay.Selection is { IsChase: true })
         {
             driver.Skill = MathF.Min(skill, ChaseSkill);

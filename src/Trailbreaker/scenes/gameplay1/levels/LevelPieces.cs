@@ -63,7 +63,8 @@ public static class LevelPieces
         float length = terrain.Path.Length;
         for (int i = 0; i < count; i++)
         {
-            float d = length * (i + 1) / (count + 1);
+            // Evenly spread, each moved onto the straightest road near its share of the course.
+            float d = terrain.Edges.StraightestNear(length * (i + 1) / (count + 1), length / (count + 1) * 0.3f);
             var gate = Volume("Checkpoint" + (i + 1), holder.Transform, terrain.TrackPoint(d), terrain.Path.DirectionAt(d),
                 new Vector3(width + 6f, 8f, 3f), Tags.Untagged);
             gate.AddComponent<checkpointsactive>();

@@ -4,8 +4,10 @@ namespace Trailbreaker.SceneBuilders.Levels;
 
 /// <summary>
 /// The ground of one level: hills and valleys from the level's seed, with the driven track cut
-/// level into them along the route (its own gentle profile, plus the level's bumps). The track
-/// profile is known at once; the height grid is made only when the level is played.
+/// level into them along the route (its own profile over the land, plus the level's bumps). The
+/// track climbs and falls with the hills, but never steeper than a loaded truck takes at speed,
+/// and it runs level where the trucks wait at the start. The track profile is known at once;
+/// the height grid is made only when the level is played.
 /// </summary>
 public sealed class LevelTerrain
 {
@@ -22,6 +24,13 @@ public sealed class LevelTerrain
     private readonly float halfWidth;
     private readonly float shoulder;
     private readonly float roughness;
+
+    /// <summary>How much of the land's rise and fall the track follows.</summary>
+    private const float FollowLand = 0.95f;
+    /// <summary>The steepest the track climbs or falls (rise per metre).</summary>
+    public const float MaxGrade = 0.11f;
+    /// <summary>The stretch after the start line that stays level with it, in metres.</summary>
+    public const float LevelStart = 40f;
 
     public LevelTerrain(LevelLayout layout)
     {
@@ -40,8 +49,9 @@ public sealed class LevelTerrain
             total += waveAmp[k];
         }
         for (int k = 0; k < Waves; k++) waveAmp[k] *= layout.Hills / total;
-        halfWidth = layout.TrackWidth * 0.5f;
-        shoulder = 10f + layout.Hills * 0.6f;
+        Edges = new TrackEdges(Path, layout.TrackWidth, layout.Hills);
+        halfWidth = Edges.HalfWidth;
+        shoulder = Edges.Verge;
         roughness = layout.Roughness;
         profile = SmoothProfile();
 
@@ -59,6 +69,8 @@ public sealed class LevelTerrain
 
     public LevelLayout Layout { get; }
     public TrackPath Path { get; }
+    /// <summary>The road's width, edges and sharp bends.</summary>
+    public TrackEdges Edges { get; }
     /// <summary>World position of grid corner (0, 0); the grid runs towards +X and +Z.</summary>
     public Vector3 Origin { get; }
     public int CountX { get; }
@@ -105,11 +117,12 @@ public sealed class LevelTerrain
         return fade * roughness * (MathF.Sin(distance * 0.31f) * MathF.Sin(distance * 0.047f + 1.3f) + 0.5f * MathF.Sin(distance * 0.83f));
     }
 
-    // The track follows the land, but smoothed over a long window so it climbs gently.
+    // The track follows the land, smoothed over a long window so crests and dips are rounded,
+    // level at the start, and held to the steepest grade a truck climbs at speed.
     private float[] SmoothProfile()
     {
         var raw = new float[Path.Points.Length];
-        for (int i = 0; i < raw.Length; i++) raw[i] = Hills(Path.Points[i].X, Path.Points[i].Z) * 0.7f;
+        for (int i = 0; i < raw.Length; i++) raw[i] = Hills(Path.Points[i].X, Path.Points[i].Z) * FollowLand;
         const int window = 20;
         var smooth = new float[raw.Length];
         for (int pass = 0; pass < 2; pass++)
@@ -123,7 +136,20 @@ public sealed class LevelTerrain
             }
             Array.Copy(smooth, raw, raw.Length);
         }
-        return smooth;
+        for (int i = 0; i < raw.Length && Path.Distance[i] <= LevelStart; i++) raw[i] = raw[0];
+        LimitGrade(raw);
+        return raw;
+    }
+
+    // No step between two samples rises or falls more than the grade allows: where the land is
+    // steeper the track runs on in a cutting or on a bank.
+    private void LimitGrade(float[] heights)
+    {
+        for (int i = 1; i < heights.Length; i++)
+        {
+            float most = MaxGrade * (Path.Distance[i] - Path.Distance[i - 1]);
+            heights[i] = Math.Clamp(heights[i], heights[i - 1] - most, heights[i - 1] + most);
+        }
     }
 
     /// <summary>The height grid, CountX by CountZ, row-major in x: index = z * CountX + x.</summary>
