@@ -121,6 +121,12 @@ public partial class RivalDriver
             }
             distance += Horizontal(route.GetPoint(i + 1) - route.GetPoint(i));
         }
+        // Running wide of the line: ease off, so the tyres have grip to spare to pull back onto it.
+        float wide = MathF.Abs(RouteOffset) - WideOfTheLine;
+        if (wide > 0f) wanted *= MathF.Max(0.6f, 1f - wide * 0.06f);
         return MathF.Max(12f, wanted * 3.6f);
     }
+
+    /// <summary>How far off the route's centre line (metres) the driver still drives at full pace.</summary>
+    private const float WideOfTheLine = 3f;
 }

@@ -192,7 +192,13 @@ public sealed partial class Gameplay : Behaviour
         if (seconds.HasValue) _time.Seconds = seconds.Value;
     }
 
-    /// <summary>The time limit of a free-drive level; null leaves the timer's own value.</summary>
+    /// <summary>
+    /// The time limit of a free-drive level; null leaves the timer's own value. With the timer
+    /// the scene sets up (1 minute 20 seconds) the limits are: level 1 1:50, 2 1:16, 3 1:20,
+    /// 4 1:10, 5 1:55, 6 1:20, 7 1:10, 8 1:10, 9 1:20, 10 1:40. Each course is laid out to take
+    /// a brisk drive about four fifths of its limit: a clean run makes it, a run with a spin or
+    /// a rescue does not.
+    /// </summary>
     public static (float? Minutes, float? Seconds) FreeDriveTime(int level) => level switch
     {
         1 => (null, 50f),

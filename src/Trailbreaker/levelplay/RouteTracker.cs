@@ -33,6 +33,19 @@ public sealed class RouteTracker
     /// <summary>The route's length up to its last waypoint.</summary>
     public float Length => along.Length == 0 ? 0f : along[^1];
 
+    /// <summary>The point of the route <paramref name="distance"/> metres along it (clamped to its ends).</summary>
+    public Vector3 PointAt(float distance)
+    {
+        if (points.Length == 0) return Vector3.Zero;
+        if (distance <= 0f) return points[0];
+        int i = Array.BinarySearch(along, distance);
+        if (i >= 0) return points[i];
+        i = ~i;
+        if (i >= points.Length) return points[^1];
+        float span = along[i] - along[i - 1];
+        return Vector3.Lerp(points[i - 1], points[i], span > 0f ? (distance - along[i - 1]) / span : 0f);
+    }
+
     /// <summary>Metres along the route at <paramref name="position"/>, searching the whole route (for fixed points, once).</summary>
     public float Locate(Vector3 position)
     {

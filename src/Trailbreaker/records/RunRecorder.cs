@@ -119,10 +119,11 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     /// <summary>Seconds of simulation since the level loaded: whole physics steps, as the truck moves.</summary>
     public static float SimulatedSince(long loadSteps) => (GameEngine.Current.Clock.FixedSteps - loadSteps) * GameEngine.FixedStep;
 
-    private void SamplePose()
+    private void SamplePose(bool last = false)
     {
         long step = GameEngine.Current.Clock.FixedSteps;
-        if (truck == null || step - lastPoseStep < PoseEverySteps || poseCount >= poses.Length) return;
+        if (truck == null || poseCount >= poses.Length) return;
+        if (last ? step == lastPoseStep : step - lastPoseStep < PoseEverySteps) return;
         lastPoseStep = step;
         poses[poseCount++] = new PoseSample(SimulatedSince(loadSteps), truck.Transform.Position, truck.Transform.Rotation);
     }
@@ -150,6 +151,9 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
 
     private void Complete()
     {
+        // The path ends where the truck stands on the run's last frame, not up to two steps short
+        // of it: a ghost of a run that ends at speed is still beside the truck at the end.
+        if (Replaying == null) SamplePose(last: true);
         completed = true;
         if (Replaying != null || overflowed || outcome == null) return;
         var run = new RunFile(outcome, frameTimes[..frames], steps[..stepCount], poses[..poseCount], rescues[..rescueCount], placements[..placementCount]);

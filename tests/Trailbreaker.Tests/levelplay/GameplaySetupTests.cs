@@ -44,7 +44,7 @@ public class GameplaySetupTests
     }
 
     [Theory]
-    [InlineData(1, 0f, 50f)]
+    [InlineData(1, FreeLevels.TimerMinutes, 50f)]
     [InlineData(2, 1f, 16f)]
     public void Free_drive_writes_the_time_limit_and_hands_over_control_at_once(int level, float minutes, float seconds)
     {

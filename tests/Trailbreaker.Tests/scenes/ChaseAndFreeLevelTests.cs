@@ -73,8 +73,9 @@ public class ChaseAndFreeLevelTests : IDisposable
         stage.Start(PlayMode.Free, 1);
         var timer = stage.Gameplay._time!;
         Assert.True(timer.SceneObject.ActiveInHierarchy);
-        Assert.Equal("0:50", timer.Display);
-        stage.RunUntil(49.5);
+        // Fifty seconds from the time table over the minute the scene's timer starts with.
+        Assert.Equal("1:50", timer.Display);
+        stage.RunUntil(FreeLevels.LimitSeconds(1) - 0.5);
         Assert.False(stage.Shown("timeup"));
         Assert.Equal(1f, stage.Host.Clock.Scale);
         // The clock stops at the freeze, so step frames rather than game time from here.
@@ -90,14 +91,14 @@ public class ChaseAndFreeLevelTests : IDisposable
         Assert.Equal(SceneNames.Gameplay1, stage.Host.ActiveScene.Name);
         Assert.False(stage.Shown("timeup"));
         stage.Host.StepSeconds(2.1);
-        Assert.Equal("0:48", stage.Gameplay._time!.Display);
+        Assert.Equal("1:48", stage.Gameplay._time!.Display);
     }
 
     [Fact]
     public void Home_from_the_frozen_time_up_leaves_for_the_main_menu()
     {
         stage.Start(PlayMode.Free, 1);
-        stage.RunUntil(49.9);
+        stage.RunUntil(FreeLevels.LimitSeconds(1) - 0.1);
         stage.Host.StepFrames(60);
         Assert.Equal(0f, stage.Host.Clock.Scale);
         stage.Gameplay.OnHome();
@@ -106,7 +107,7 @@ public class ChaseAndFreeLevelTests : IDisposable
 
     [Theory]
     [InlineData(2, "1:16")]
-    [InlineData(3, "1:30")]
+    [InlineData(3, "1:20")]
     [InlineData(10, "1:40")]
     public void Each_free_level_shows_its_time_limit_from_the_time_table(int level, string shown)
     {

@@ -40,10 +40,8 @@ public static class ChaseLevels
             var route = LevelPieces.Route(level, terrain);
             route.AddComponent<ChaseTarget>().route = route.GetComponent<WaypointRoute>();
             var checkpoints = LevelPieces.CheckpointChain(level, terrain, Math.Max(1, layout.Checkpoints - 1), layout.TrackWidth);
-            foreach (var gate in checkpoints) gate.Tag = LevelFurniture.CheckpointTag;
-
-            if (features.Ending) LevelFurniture.CinematicEnding(level, terrain);
-            else CourseEnd(level, terrain, checkpoints);
+            var end = features.Ending ? LevelFurniture.CinematicEnding(level, terrain) : CourseEnd(level, terrain, checkpoints);
+            LevelFurniture.GuideArrow(level, checkpoints, end.Transform, route.Transform);
 
             var levelPolice = ChasePolice.Place(level, terrain, features);
             police.AddRange(levelPolice);
@@ -64,10 +62,11 @@ public static class ChaseLevels
         return new ChaseLevelSet(container, vehicles, police.ToArray());
     }
 
-    private static void CourseEnd(SceneObject level, LevelTerrain terrain, SceneObject[] checkpoints)
+    private static SceneObject CourseEnd(SceneObject level, LevelTerrain terrain, SceneObject[] checkpoints)
     {
         var courseEnd = LevelPieces.FinishGate(level, terrain, Tags.Finish);
         courseEnd.AddComponent<checkpointends>().checkpoints = checkpoints;
+        return courseEnd;
     }
 
     /// <summary>A hunter of the chase: a rival truck that goes for the player's truck and rams it.</summary>

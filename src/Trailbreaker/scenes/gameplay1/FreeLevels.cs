@@ -23,8 +23,9 @@ public static class FreeLevels
             var layout = context.Catalog.Level(PlayMode.Free, n);
             var terrain = new LevelTerrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
-            LevelPieces.Route(level, terrain);
-            LevelPieces.FinishGate(level, terrain, Tags.MyFinish);
+            var route = LevelPieces.Route(level, terrain);
+            var finish = LevelPieces.FinishGate(level, terrain, Tags.MyFinish);
+            LevelFurniture.GuideArrow(level, Array.Empty<SceneObject>(), finish.Transform, route.Transform);
             level.AddComponent<FreeDriveTimer>();
             LevelFurniture.Dress(level, terrain, layout.Features);
         }
@@ -35,12 +36,26 @@ public static class FreeLevels
     /// The free-drive parts of the play screen, once the scene's UI exists: the stunts panel's
     /// time and distance, and the time-up dialog with restart and home.
     /// </summary>
+    /// <summary>
+    /// The timer as the scene sets it up: the limit of the levels whose row in the play
+    /// controller's time table leaves the minutes or the seconds to the scene (see
+    /// <see cref="Gameplay.FreeDriveTime"/>).
+    /// </summary>
+    public const float TimerMinutes = 1f, TimerSeconds = 20f;
+
+    /// <summary>The whole time limit of a free-drive level in seconds: the table's values over the scene's.</summary>
+    public static float LimitSeconds(int level)
+    {
+        var (minutes, seconds) = Gameplay.FreeDriveTime(level);
+        return 60f * (minutes ?? TimerMinutes) + (seconds ?? TimerSeconds);
+    }
+
     public static void Wire(Gameplay gameplay)
     {
         var timer = gameplay._time;
         if (timer == null) return;
-        timer.Seconds = 30f;
-        timer.Minutes = 0f;
+        timer.Seconds = TimerSeconds;
+        timer.Minutes = TimerMinutes;
         // The play screen's own panel and dialog stand when the UI builder made them.
         if (gameplay.stunts is { } stunts && stunts.GetComponent<StuntsPanel>() == null)
         {

@@ -46,8 +46,7 @@ public static class RaceLevels
         judge._transformpos = parking;
         judge.checkpoints = checkpoints;
         finish.AddComponent<PostioningCheck>();
-        foreach (var gate in checkpoints) gate.Tag = LevelFurniture.CheckpointTag;
-        LevelFurniture.GuideArrow(level);
+        LevelFurniture.GuideArrow(level, checkpoints, finish.Transform, route.Transform);
         return new RaceLevel { Level = level, Terrain = terrain, Route = route, Checkpoints = checkpoints, Finish = finish, Parking = parking };
     }
 }

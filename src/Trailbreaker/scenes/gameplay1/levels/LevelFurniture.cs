@@ -38,20 +38,32 @@ public static class LevelFurniture
 
     public static void Dress(SceneObject level, LevelTerrain terrain, LevelFeatures features)
     {
-        GuideArrow(level);
         foreach (float at in features.Mud) MudHole(level, terrain, at, features.MudTag);
         if (features.WrongWay is { } wrong) WrongWay(level, terrain, wrong);
         if (features.Jump is { } jump) SlowMotionShot(level, terrain, jump);
     }
 
-    public static void GuideArrow(SceneObject level)
+    /// <summary>
+    /// The guide arrow over the player's truck and the one object it points at, which stands at
+    /// the next gate still to be driven through (or leads along the route where there are none).
+    /// Only that object carries the arrow's tag: a gate passed or a finish nearby never holds it.
+    /// </summary>
+    public static void GuideArrow(SceneObject level, SceneObject[] checkpoints, Transform finish, Transform route)
     {
+        var target = new SceneObject("GuideTarget", level.Transform) { Tag = CheckpointTag };
+        target.Transform.Position = checkpoints.Length > 0 ? checkpoints[0].Transform.Position : finish.Position;
+        var guide = target.AddComponent<GuideTarget>();
+        guide.checkpoints = checkpoints;
+        guide.finish = finish;
+        guide.route = route;
+
         var holder = new SceneObject("GuideArrow", level.Transform);
-        holder.AddComponent<ArrowMount>();
+        holder.AddComponent<ArrowMount>().Height = GuideArrowLook.MountHeight;
         var arrow = new SceneObject("Arrow", holder.Transform);
+        GuideArrowLook.Build(arrow.Transform);
         var controller = holder.AddComponent<r_ArrowController>();
         controller.m_Arrow = arrow.Transform;
-        controller.tags = new[] { CheckpointTag, Tags.Finish, Tags.Finish1, Tags.ending1, Tags.MyFinish };
+        controller.tags = new[] { CheckpointTag };
     }
 
     public static void MudHole(SceneObject level, LevelTerrain terrain, float fraction, string tag)
@@ -158,9 +170,9 @@ public static class LevelFurniture
     /// <summary>
     /// The cinematic ending at the end of the track: the volume tagged "ending1", a stop volume
     /// just before it, and the camera rig named "ending1" whose first child is the listening
-    /// camera and whose constant motion starts the flight.
+    /// camera and whose constant motion starts the flight. Returns the ending's gate.
     /// </summary>
-    public static void CinematicEnding(SceneObject level, LevelTerrain terrain)
+    public static SceneObject CinematicEnding(SceneObject level, LevelTerrain terrain)
     {
         float end = terrain.Path.Length;
         var dir = terrain.Path.DirectionAt(end);
@@ -182,5 +194,6 @@ public static class LevelFurniture
         flight.Velocity = new Vector3(-2.5f, 0.6f, 0f);
         flight.AngularVelocity = new Vector3(0f, 9f, 0f);
         flight.Enabled = false;
+        return gate;
     }
 }

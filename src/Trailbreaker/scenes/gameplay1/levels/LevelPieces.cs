@@ -25,6 +25,10 @@ public static class LevelPieces
         land.Terrain = terrain;
         level.AddComponent<LevelSky>().Sky = terrain.Layout.Sky;
         LevelEnvironment.Add(level, terrain, land);
+        // After the ground, so they wake once it stands and can be set down on it.
+        var markers = new SceneObject("RouteMarkers", level.Transform).AddComponent<RouteMarkers>();
+        markers.Terrain = terrain;
+        markers.Ground = land;
         return level;
     }
 
@@ -64,11 +68,11 @@ public static class LevelPieces
         for (int i = 0; i < count; i++)
         {
             // Evenly spread, each moved onto the straightest road near its share of the course.
-            float d = terrain.Edges.StraightestNear(length * (i + 1) / (count + 1), length / (count + 1) * 0.3f);
+            float d = terrain.Edges.StraightestNear(length * (i + 1) / (count + 1), length / (count + 1) * 0.3f, GateStraight);
             var gate = Volume("Checkpoint" + (i + 1), holder.Transform, terrain.TrackPoint(d), terrain.Path.DirectionAt(d),
-                new Vector3(width + 6f, 8f, 3f), Tags.Untagged);
+                new Vector3(width + FinishGateMargin, 8f, 3f), Tags.Untagged);
             gate.AddComponent<checkpointsactive>();
-            LevelLooks.Gate(gate, width + 6f, LevelLooks.CheckpointColor);
+            LevelLooks.Gate(gate, width + FinishGateMargin, LevelLooks.CheckpointColor);
             gates[i] = gate;
         }
         var complete = new SceneObject("CourseComplete", holder.Transform);
@@ -82,6 +86,9 @@ public static class LevelPieces
         return gates;
     }
 
+    /// <summary>How far either side of a checkpoint the road should run straight, in metres.</summary>
+    public const float GateStraight = 30f;
+
     /// <summary>A trigger volume facing along <paramref name="direction"/>, its base on the ground.</summary>
     public static SceneObject Volume(string name, Transform parent, Vector3 ground, Vector3 direction, Vector3 size, string tag)
     {
@@ -92,7 +99,7 @@ public static class LevelPieces
         return volume;
     }
 
-    /// <summary>How much wider than the track a finish gate stands, so a truck on the verge still crosses it.</summary>
+    /// <summary>How much wider than the track a checkpoint or finish gate stands, so a truck on the verge still crosses it.</summary>
     public const float FinishGateMargin = 10f;
     /// <summary>The finish volume's height and its depth along the track, in metres.</summary>
     public const float FinishGateHeight = 10f, FinishGateDepth = 4f;

@@ -30,14 +30,27 @@ public static class LevelScenery
             var tree = LevelLooks.Tree(holder.Transform, "Tree" + i, p, height);
             LevelPhysics.SolidBox(tree, new Vector3(0.6f, height * 0.5f, 0.6f), new Vector3(0, height * 0.25f, 0));
         }
-        // Fence runs along the outside of the track, each a row of posts with a rail.
+        // Fence runs beside the track, each a row of posts with a rail; in a bend on its inside,
+        // so a truck that runs wide out of the bend finds open ground and not a rail.
         float length = terrain.Path.Length;
         for (int i = 0; i < layout.Fences; i++)
         {
             float along = length * (0.08f + 0.84f * (i + 0.5f) / Math.Max(1, layout.Fences));
             float side = i % 2 == 0 ? 1f : -1f;
+            float turn = BendAround(terrain, along, 24f);
+            if (MathF.Abs(turn) > 0.05f) side = MathF.Sign(turn);
             LevelLooks.Fence(holder.Transform, "Fence" + i, terrain, along, side, 24f, Height);
         }
+    }
+
+    // How much the track turns (radians, positive to the right) over the metres either side of a place.
+    private static float BendAround(LevelTerrain terrain, float along, float reach)
+    {
+        var path = terrain.Path;
+        float turn = 0f;
+        for (int i = path.IndexAt(along - reach); i <= path.IndexAt(along + reach); i++)
+            turn += terrain.Edges.Curvature[i] * TrackPath.Step;
+        return turn;
     }
 
     // A point on the ground plane at a random distance beside the track.

@@ -28,7 +28,10 @@ public sealed class LevelTerrain
     /// <summary>How much of the land's rise and fall the track follows.</summary>
     private const float FollowLand = 0.95f;
     /// <summary>The steepest the track climbs or falls (rise per metre).</summary>
-    public const float MaxGrade = 0.11f;
+    public const float MaxGrade = 0.09f;
+    /// <summary>The steepest it climbs or falls in a bend tighter than <see cref="BendRadius"/>: bends are built near level.</summary>
+    public const float BendGrade = 0.035f;
+    public const float BendRadius = 90f;
     /// <summary>The stretch after the start line that stays level with it, in metres.</summary>
     public const float LevelStart = 40f;
 
@@ -142,12 +145,14 @@ public sealed class LevelTerrain
     }
 
     // No step between two samples rises or falls more than the grade allows: where the land is
-    // steeper the track runs on in a cutting or on a bank.
+    // steeper the track runs on in a cutting or on a bank. Bends are kept near level, so a truck
+    // does not meet a bend and a steep descent at once.
     private void LimitGrade(float[] heights)
     {
         for (int i = 1; i < heights.Length; i++)
         {
-            float most = MaxGrade * (Path.Distance[i] - Path.Distance[i - 1]);
+            float grade = MathF.Abs(Edges.Curvature[i]) > 1f / BendRadius ? BendGrade : MaxGrade;
+            float most = grade * (Path.Distance[i] - Path.Distance[i - 1]);
             heights[i] = Math.Clamp(heights[i], heights[i - 1] - most, heights[i - 1] + most);
         }
     }
