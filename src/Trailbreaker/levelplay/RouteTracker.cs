@@ -12,6 +12,8 @@ public sealed class RouteTracker
 {
     private const int LookBack = 3;
     private const int LookAhead = 8;
+    /// <summary>Further than this (metres) from the points near the last one, the whole route is searched.</summary>
+    private const float Regained = 20f;
 
     private readonly Vector3[] points;
     private readonly float[] along;
@@ -71,6 +73,20 @@ public sealed class RouteTracker
         {
             float d = Vector3.DistanceSquared(points[i], position);
             if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        // Far from every point near the last one: the truck was set down elsewhere (a rescue
+        // back at a gate) or is off across country. Another part of the route clearly nearer
+        // is where it is now; one only a little nearer may be a bend it is cutting across.
+        if (bestDistance > Regained * Regained)
+        {
+            int anywhere = best;
+            float nearest = bestDistance;
+            for (int i = 0; i < points.Length; i++)
+            {
+                float d = Vector3.DistanceSquared(points[i], position);
+                if (d < nearest) { nearest = d; anywhere = i; }
+            }
+            if (MathF.Sqrt(nearest) < MathF.Sqrt(bestDistance) - Regained) best = anywhere;
         }
         hint = best;
         int next = Math.Min(points.Length - 1, best + 1);

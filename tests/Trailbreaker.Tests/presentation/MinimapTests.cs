@@ -54,7 +54,10 @@ public class MinimapTests
         var drove = new Vector2(truck.Position.X - from.X, truck.Position.Z - from.Z);
         Assert.True(drove.Length() > 40f, $"the autopilot drove only {drove.Length():F0} m");
         Assert.True(Vector2.Dot(Vector2.Normalize(moved), Vector2.Normalize(drove)) > 0.99f, $"marker moved {moved} for a drive of {drove}");
-        Assert.True(Vector2.Distance(map.PlayerMarker, map.FinishMarker) < Vector2.Distance(start, map.FinishMarker), "the marker did not come nearer the finish");
+        // The marker followed a drive on along the course (on a winding course the finish can lie behind for a while).
+        var tracker = new RouteTracker(stage.Gameplay.PlayedLevel!.Transform.Find("Route")!);
+        float gone = tracker.Locate(truck.Position) - tracker.Locate(from);
+        Assert.True(gone > 40f, $"the truck got only {gone:F0} m along the course");
     }
 
     [Fact]
