@@ -162,6 +162,9 @@ public static class DrawBench
         }
         line.Append(inv, $", update and the rest {times.Average() * 1000 - drawn:F1}; renderers drawn {profile.Drawn / n:F0}, shadow casters {profile.ShadowCasters / n:F0}, triangles {profile.Triangles / n:F0}");
         Console.WriteLine(line.ToString());
+        line.Clear().Append("processor ms/frame:");
+        foreach (var p in Enum.GetValues<DrawProfile.Phase>()) line.Append(inv, $" {p} {profile.ProcessorTotal(p) / n * 1000:F1}");
+        Console.WriteLine(line.ToString());
     }
 
     private static int IntArg(string[] args, string name, int fallback)

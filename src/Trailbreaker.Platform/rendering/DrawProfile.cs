@@ -5,7 +5,9 @@ namespace Trailbreaker.Platform.Rendering;
 /// <summary>
 /// Where one engine's window frame time goes, for the drawing benchmark. Off by default; when on,
 /// the renderer waits for the device after each phase (which costs a little overlap), so the phase
-/// times add up to the frame. Totals in seconds since the last <see cref="Reset"/>.
+/// times add up to the frame. Totals in seconds since the last <see cref="Reset"/>, of the wall
+/// clock and of the processor (all the process's threads, the software rasteriser's too: on a busy
+/// machine that says more about a phase's cost than the wall clock).
 /// </summary>
 public sealed class DrawProfile
 {
@@ -19,14 +21,18 @@ public sealed class DrawProfile
     /// <summary>Triangles sent to the device (view and shadow map), summed over frames.</summary>
     public long Triangles { get; private set; }
     private readonly double[] totals = new double[7];
+    private readonly double[] processor = new double[7];
     private long mark;
+    private TimeSpan processorMark;
     private long trianglesAtReset, trianglesSeen;
 
     public double Total(Phase p) => totals[(int)p];
+    public double ProcessorTotal(Phase p) => processor[(int)p];
 
     public void Reset()
     {
         Array.Clear(totals);
+        Array.Clear(processor);
         Frames = 0;
         Drawn = ShadowCasters = Triangles = 0;
         trianglesAtReset = trianglesSeen;
@@ -37,6 +43,7 @@ public sealed class DrawProfile
         if (!Enabled) return;
         Gl.GlNative.Finish();
         mark = Stopwatch.GetTimestamp();
+        processorMark = Environment.CpuUsage.TotalTime;
     }
 
     internal void End(Phase p)
@@ -46,6 +53,9 @@ public sealed class DrawProfile
         long now = Stopwatch.GetTimestamp();
         totals[(int)p] += (now - mark) / (double)Stopwatch.Frequency;
         mark = now;
+        var used = Environment.CpuUsage.TotalTime;
+        processor[(int)p] += (used - processorMark).TotalSeconds;
+        processorMark = used;
     }
 
     /// <summary>One frame drawn; <paramref name="trianglesSent"/> is the window's running total.</summary>

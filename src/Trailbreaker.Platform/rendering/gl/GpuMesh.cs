@@ -121,8 +121,11 @@ internal sealed class GpuMesh
 
     /// <summary>
     /// A height field in square patches, each with three index lists: every sample, every 2nd and
-    /// every 4th. Far patches draw the coarse lists; skirts hanging from each patch's edges hide
-    /// the seams where neighbours of different detail meet.
+    /// every 4th. Far patches draw the coarse lists. Where a patch meets a finer (nearer) one, the
+    /// gap between their edges shows under the coarser edge as seen from the nearer side, so the
+    /// coarse lists carry skirts hanging from their edges, facing out of the patch; the full-detail
+    /// list needs none (its neighbours are as fine or coarser), which keeps the skirts off the many
+    /// near patches where the software rasteriser would pay for thousands of hidden triangles.
     /// </summary>
     private void UploadGrid(Mesh mesh)
     {
@@ -159,8 +162,11 @@ internal sealed class GpuMesh
                     ix.Add(a); ix.Add(c); ix.Add(b);
                     ix.Add(b); ix.Add(c); ix.Add(d);
                 }
-                for (int i = 0; i < cx; i += step) { Skirt(ix, i, i + step, skirtStart); Skirt(ix, cz * w + i, cz * w + i + step, skirtStart); }
-                for (int j = 0; j < cz; j += step) { Skirt(ix, j * w, (j + step) * w, skirtStart); Skirt(ix, j * w + cx, (j + step) * w + cx, skirtStart); }
+                if (level > 0)
+                {
+                    for (int i = 0; i < cx; i += step) { Skirt(ix, i + step, i, skirtStart); Skirt(ix, cz * w + i, cz * w + i + step, skirtStart); }
+                    for (int j = 0; j < cz; j += step) { Skirt(ix, j * w, (j + step) * w, skirtStart); Skirt(ix, (j + step) * w + cx, j * w + cx, skirtStart); }
+                }
                 lods[level] = ix;
             }
             parts.Add(Send(verts, lods));
@@ -169,12 +175,11 @@ internal sealed class GpuMesh
         Version = mesh.Version;
     }
 
-    /// <summary>A skirt quad under an edge segment, facing both ways.</summary>
+    /// <summary>A skirt quad under the edge segment from p0 to p1, one-sided: each edge is passed in the order that faces it out of the patch.</summary>
     private static void Skirt(List<ushort> ix, int p0, int p1, int skirtStart)
     {
         ushort a = (ushort)p0, b = (ushort)p1, c = (ushort)(p0 + skirtStart), d = (ushort)(p1 + skirtStart);
         ix.Add(a); ix.Add(c); ix.Add(b); ix.Add(b); ix.Add(c); ix.Add(d);
-        ix.Add(a); ix.Add(b); ix.Add(c); ix.Add(b); ix.Add(d); ix.Add(c);
     }
 
     private static void Flush(List<Part> parts, List<Vertex> verts, List<ushort> indices, Dictionary<int, ushort> map)

@@ -6,9 +6,10 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// SHADOW_TAPS 0, 1, 4 or 9 shadow lookups; SPOT the head lamp's cone; TEXTURED whether the
 /// material has a texture to read; PER_PIXEL the light worked out per pixel, for glossy and
 /// two-sided surfaces. Matte one-sided surfaces (the ground, trees, rocks, most of the screen)
-/// get their ambient, sun, shine and fog per vertex and only mix them per pixel: on flat faces
-/// that is the same light, on the ground's few-metre cells it cannot be told apart. The shadow
-/// lookups and the lamp's cone stay per pixel in both.
+/// get their colour, ambient, sun, shine and fog folded per vertex into a factor and a term, so a
+/// pixel costs one multiply-add (and its texel): on flat faces that is the same light, on the
+/// ground's few-metre cells it cannot be told apart. The shadow lookups and the lamp's cone stay
+/// per pixel in both.
 /// </summary>
 internal static class LitShaderSources
 {
@@ -36,7 +37,9 @@ internal static class LitShaderSources
         uniform float fogDensity;
         uniform float shadowStrength;
         uniform float shadowDistance;
+        #if PER_PIXEL == 1
         out vec4 fragColor;
+        #endif
         #if TEXTURED == 1
         out vec2 fragUV;
         #endif
@@ -48,19 +51,27 @@ internal static class LitShaderSources
         out vec4 fragLight;
         #endif
         #if PER_PIXEL == 0
-        out vec3 fragAmbient;
-        out vec3 fragShine;
-        out float fragFog;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        // The surface's colour, light and fog folded per vertex: a pixel is texel * fragLit + fragAdd,
+        // plus the sun's share times its shadow lookup, plus the lamp.
+        out vec3 fragLit;
+        out vec3 fragAdd;
+        out float fragAlpha;
         #if SHADOW_TAPS > 0
-        out vec3 fragSun;
+        out vec3 fragSunLit;
+        out vec3 fragShine;
         out vec2 fragShadow;
+        #endif
+        #if SPOT == 1
+        out vec3 fragBase;
         #endif
         #endif
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * matModel;
             vec3 normal = (vec4(vertexNormal, 0.0) * matNormal).xyz;
-            fragColor = vertexColor * colDiffuse;
+            vec4 colour = vertexColor * colDiffuse;
         #if TEXTURED == 1
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
@@ -94,16 +105,25 @@ internal static class LitShaderSources
                 float far = smoothstep(shadowDistance * 0.8, shadowDistance, dist);
                 shadowed = receiveShadows == 1 && ndl > 0.0 ? shadowStrength * (1.0 - far) : 0.0;
             }
+            float d = dist * fogDensity;
+            float visible = fogMode == 0 ? 1.0 : clamp(exp(-(fogMode == 1 ? d : d * d)), 0.0, 1.0);
+            vec3 base = colour.rgb * visible;
+            fragAdd = (emission + shine) * visible + fogColor * (1.0 - visible);
         #if SHADOW_TAPS > 0
-            fragAmbient = ambient;
-            fragSun = sun;
+            fragLit = base * ambient;
+            fragSunLit = base * sun;
+            fragShine = shine * visible;
+            fragAdd -= fragShine;
             fragShadow = vec2(shadowed, ndl);
         #else
-            fragAmbient = ambient + sun;
+            fragLit = base * (ambient + sun);
         #endif
-            fragShine = shine;
-            float d = dist * fogDensity;
-            fragFog = fogMode == 0 ? 1.0 : clamp(exp(-(fogMode == 1 ? d : d * d)), 0.0, 1.0);
+        #if SPOT == 1
+            fragBase = base;
+        #endif
+            fragAlpha = colour.a;
+        #else
+            fragColor = colour;
         #endif
             gl_Position = world * matViewProj;
         }
@@ -111,7 +131,9 @@ internal static class LitShaderSources
 
     public const string Fragment = """
         #version 330
+        #if PER_PIXEL == 1
         in vec4 fragColor;
+        #endif
         #if TEXTURED == 1
         in vec2 fragUV;
         uniform sampler2D texture0;
@@ -125,12 +147,16 @@ internal static class LitShaderSources
         uniform sampler2DShadow shadowMap;
         #endif
         #if PER_PIXEL == 0
-        in vec3 fragAmbient;
-        in vec3 fragShine;
-        in float fragFog;
+        in vec3 fragLit;
+        in vec3 fragAdd;
+        in float fragAlpha;
         #if SHADOW_TAPS > 0
-        in vec3 fragSun;
+        in vec3 fragSunLit;
+        in vec3 fragShine;
         in vec2 fragShadow;
+        #endif
+        #if SPOT == 1
+        in vec3 fragBase;
         #endif
         #endif
         uniform vec3 emission;
@@ -206,12 +232,12 @@ internal static class LitShaderSources
 
         void main()
         {
+        #if PER_PIXEL == 1
         #if TEXTURED == 1
             vec4 albedo = texture(texture0, fragUV) * fragColor;
         #else
             vec4 albedo = fragColor;
         #endif
-        #if PER_PIXEL == 1
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 color = albedo.rgb;
@@ -245,20 +271,25 @@ internal static class LitShaderSources
                 float visible = exp(-(fogMode == 1 ? d : d * d));
                 color = mix(fogColor, color, clamp(visible, 0.0, 1.0));
             }
+            finalColor = vec4(color, albedo.a);
         #else
-            vec3 light = fragAmbient;
-            vec3 shine = fragShine;
+        #if TEXTURED == 1
+            vec4 texel = texture(texture0, fragUV);
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
+            vec3 light = fragLit;
+            vec3 add = fragAdd;
         #if SHADOW_TAPS > 0
             float sun = 1.0 - fragShadow.x * (1.0 - sunVisibility(fragShadow.y));
-            light += fragSun * sun;
-            shine *= sun;
+            light += fragSunLit * sun;
+            add += fragShine * sun;
         #endif
         #if SPOT == 1
-            if (unlit == 0) light += spotLight(normalize(fragNormal));
+            if (unlit == 0) light += fragBase * spotLight(normalize(fragNormal));
         #endif
-            vec3 color = mix(fogColor, albedo.rgb * light + shine + emission, fragFog);
+            finalColor = vec4(texel.rgb * light + add, texel.a * fragAlpha);
         #endif
-            finalColor = vec4(color, albedo.a);
         }
         """;
 }

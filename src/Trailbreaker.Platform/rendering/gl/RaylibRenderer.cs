@@ -148,6 +148,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         profile.End(DrawProfile.Phase.Opaque);
         // The sky goes in after the solid scene, at the far plane, so it only shades what shows.
         if (skyDrawn) sky.Draw(s.Skybox!, vp, sunDir, fogColor, skyFog, Gl);
+        Rlgl.EnableColorBlend();
         profile.End(DrawProfile.Phase.Sky);
         DrawTransparent(camPos, shadowMode > 0);
         profile.End(DrawProfile.Phase.Transparent);
@@ -162,6 +163,9 @@ internal sealed class RaylibRenderer : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        // Solid surfaces and the sky replace what is behind them: no blending, which the software
+        // rasteriser would otherwise do on every pixel (reading the frame back to mix by an alpha of 1).
+        Rlgl.DisableColorBlend();
         bound = null;
         if (shadowed)
         {
