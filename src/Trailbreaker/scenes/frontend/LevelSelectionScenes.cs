@@ -70,7 +70,9 @@ public static class LevelSelectionScenes
 
     // A level tile: the course's map with the level number on it, the level's name, and a row
     // for its best time over the par time. The lock image stays the button's first child (the
-    // selection reads it); the padlock the player sees is a cover drawn over the map.
+    // selection reads it); the padlock the player sees is a cover drawn over the tile. The parts
+    // are made picture, shapes, texts, cover, in that order: the window draws runs of widgets that
+    // share a texture in one go, and every change between map, shapes and letters costs a draw.
     private static void Tile(Transform levels, LevelSelectionBase selection, LevelBestTimes bests, PlayMode mode, int i)
     {
         int level = i + 1;
@@ -78,8 +80,10 @@ public static class LevelSelectionScenes
         float y = i < 5 ? -106f : 106f;
         var button = Button(levels, "Level" + level, "", Centre, new Vector2(x, y), new Vector2(TileWidth, TileHeight),
             () => selection.OnLevelSelect(level), UiStyle.Secondary);
+        // The lock image itself is see-through (and so costs nothing to draw): what the player
+        // sees of a lock is the cover on top of the tile, which follows it.
         var veil = Place(button.Transform, "Lock", Centre, Vector2.Zero, new Vector2(TileWidth, TileHeight));
-        Box(veil, Color.FromHex(0x10161F, 0.5f), 16f).RaycastTarget = false;
+        Box(veil, Color.Clear, 16f).RaycastTarget = false;
         veil.SetActive(i != 0);
 
         var map = Place(button.Transform, "Map", Top, new Vector2(0f, 10f), new Vector2(LevelThumbnails.Width, LevelThumbnails.Height));
@@ -87,10 +91,8 @@ public static class LevelSelectionScenes
         picture.Texture = LevelThumbnails.For(mode, level);
         picture.RaycastTarget = false;
         var badge = Place(button.Transform, "NumberBadge", TopLeft, new Vector2(12f, 14f), new Vector2(44f, 36f));
-        var badgeImage = Box(badge, Color.FromHex(0x0B111C, 0.82f), 12f);
-        badgeImage.OutlineColor = Primary;
-        badgeImage.OutlineWidth = 2f;
-        badgeImage.RaycastTarget = false;
+        Box(badge, Color.FromHex(0x0B111C, 0.82f), 12f).RaycastTarget = false;
+        LevelTileRecords.AddMedal(button.Transform, bests, i);
 
         var caption = button.Transform.Find("Label")!;
         caption.SetParent(null, keepWorldPose: false);
@@ -104,13 +106,17 @@ public static class LevelSelectionScenes
         digits.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         digits.FontSize = 26;
         digits.Color = Gold;
+        // Tile texts stand on dark ground: no drop shadows, which would draw every letter twice.
+        digits.Shadow = false;
 
-        Label(button.Transform, "Name", LevelNames.Of(mode, level), Top, new Vector2(0f, 98f), new Vector2(TileWidth - 8f, 30f), 20, Ink, bold: true).Wrap = false;
-        LevelTileRecords.Add(button.Transform, bests, mode, i);
+        var name = Label(button.Transform, "Name", LevelNames.Of(mode, level), Top, new Vector2(0f, 98f), new Vector2(TileWidth - 8f, 30f), 20, Ink, bold: true);
+        name.Wrap = false;
+        name.Shadow = false;
+        LevelTileRecords.AddTimes(button.Transform, bests, mode, i);
 
-        var cover = Place(button.Transform, "Shut", Top, new Vector2(0f, 10f), new Vector2(LevelThumbnails.Width, LevelThumbnails.Height));
-        Box(cover, Color.FromHex(0x10161F, 0.66f), 0f).RaycastTarget = false;
-        Padlock(cover.Transform, "Padlock", Centre, new Vector2(0f, 0f), 50f);
+        var cover = Place(button.Transform, "Shut", Centre, Vector2.Zero, new Vector2(TileWidth, TileHeight));
+        Box(cover, Color.FromHex(0x10161F, 0.6f), 16f).RaycastTarget = false;
+        Padlock(cover.Transform, "Padlock", Top, new Vector2(0f, 26f), 50f);
         cover.SetActive(i != 0);
         var follow = button.SceneObject.AddComponent<LockCover>();
         follow.lockImage = veil;

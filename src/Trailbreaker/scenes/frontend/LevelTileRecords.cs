@@ -17,7 +17,8 @@ public static class LevelTileRecords
     /// <summary>The pace a par time asks for, in metres a second.</summary>
     public const float ParSpeed = 60f / 3.6f;
 
-    public static void Add(Transform tile, LevelBestTimes bests, PlayMode mode, int index)
+    /// <summary>The medal, a shape: add it with the tile's other shapes, before its texts.</summary>
+    public static void AddMedal(Transform tile, LevelBestTimes bests, int index)
     {
         var medal = Place(tile, "Medal", Bottom, new Vector2(-54f, -38f), new Vector2(20f, 20f));
         var disc = medal.AddComponent<Image>();
@@ -25,9 +26,16 @@ public static class LevelTileRecords
         disc.RaycastTarget = false;
         medal.SetActive(false);
         bests.medals[index] = disc;
-        bests.times[index] = Label(tile, "BestTime", "", Bottom, new Vector2(10f, -33f), new Vector2(120f, 30f), 22, Ink, TextAlign.MiddleCenter, bold: true);
+    }
+
+    /// <summary>The best time and the par time, texts: add them with the tile's other texts.</summary>
+    public static void AddTimes(Transform tile, LevelBestTimes bests, PlayMode mode, int index)
+    {
+        var best = Label(tile, "BestTime", "", Bottom, new Vector2(10f, -33f), new Vector2(120f, 30f), 22, Ink, TextAlign.MiddleCenter, bold: true);
+        best.Shadow = false;
+        bests.times[index] = best;
         bests.par[index] = ParSeconds(mode, index + 1);
-        Label(tile, "Par", "PAR " + TimeText.Format(bests.par[index]), Bottom, new Vector2(0f, -10f), new Vector2(150f, 22f), 15, Muted);
+        Label(tile, "Par", "PAR " + TimeText.Format(bests.par[index]), Bottom, new Vector2(0f, -10f), new Vector2(150f, 22f), 15, Muted).Shadow = false;
     }
 
     public static float ParSeconds(PlayMode mode, int level)

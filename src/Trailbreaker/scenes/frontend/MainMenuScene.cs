@@ -64,9 +64,9 @@ public static class MainMenuScene
         var plate = Place(panel.Transform, "TitlePlate", TopLeft, new Vector2(48f, 80f), new Vector2(644f, 150f));
         var plateImage = Box(plate, Color.FromHex(0x0B111C, 0.7f), 26f, Color.FromHex(0x0B111C, 0.5f));
         plateImage.RaycastTarget = false;
-        Label(panel.Transform, "GameTitle", "TRAILBREAKER", TopLeft, new Vector2(70f, 82f), new Vector2(620f, 100f), 84, Gold, TextAlign.MiddleLeft, bold: true);
         var rule = Place(panel.Transform, "TitleRule", TopLeft, new Vector2(74f, 176f), new Vector2(250f, 5f));
         Box(rule, Primary, 2.5f).RaycastTarget = false;
+        Label(panel.Transform, "GameTitle", "TRAILBREAKER", TopLeft, new Vector2(70f, 82f), new Vector2(620f, 100f), 84, Gold, TextAlign.MiddleLeft, bold: true);
         Label(panel.Transform, "Tagline", "Off-road racing, police chases and free driving", TopLeft, new Vector2(74f, 186f), new Vector2(600f, 36f), 26, Ink, TextAlign.MiddleLeft);
 
         var column = Place(panel.Transform, "Buttons", new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(340f, 380f));
