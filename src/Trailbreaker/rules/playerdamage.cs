@@ -9,7 +9,8 @@ namespace Trailbreaker.Rules;
 
 /// <summary>
 /// The truck's health in the police chase: knocks from police and rivals wear it down, and
-/// when it is used up the player is arrested (reported once per scene load).
+/// when it is used up the player is arrested (reported once per scene load, and not at all once the
+/// chase has been won).
 /// </summary>
 public sealed class playerdamage : Behaviour, ITruckDamage
 {
@@ -52,7 +53,10 @@ public sealed class playerdamage : Behaviour, ITruckDamage
     protected override void Update()
     {
         if (_health > AliveAbove || !ab) return;
-        _gameplay?.setCount1(Tag);
         ab = false;
+        // A truck worn out on the very knock that brings it over the course end has already won:
+        // the chase is decided by whatever the level reported first.
+        if (_gameplay is { Reports.Count: > 0 }) return;
+        _gameplay?.setCount1(Tag);
     }
 }

@@ -37,6 +37,8 @@ public sealed class playerscri : Behaviour
     /// <summary>The chase course end reached with every checkpoint passed.</summary>
     public void pointslevel(string Mytag)
     {
+        // An arrested truck rolling on over the course end wins nothing.
+        if (_gameplay?.Reports is { Count: > 0 } reports && !reports[0].StartsWith("setCount:", StringComparison.Ordinal)) return;
         if (Mytag != Tags.Finish)
         {
             _gameplay?.setCount1(Tag);

@@ -85,6 +85,25 @@ public class CheckpointAndScoringTests
         Assert.Equal("140", c.Scoring._pointstext!.text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chase_is_decided_by_its_first_outcome_a_win_or_an_arrest(bool winFirst)
+    {
+        var c = BuildCourse(Tags.Finish, gates: 1, chaseLevel: 3, points: 40, points1: 0);
+        using var _ = c.Stage;
+        c.Gates[0].SetActive(false);
+        var damage = c.Truck.AddComponent<playerdamage>();
+        c.Stage.Host.Frame();
+        if (winFirst) c.Stage.Enter(c.End, c.Truck);
+        damage._health = 0f;
+        c.Stage.Host.StepFrames(3);
+        if (!winFirst) c.Stage.Enter(c.End, c.Truck);
+        c.Stage.Host.StepFrames(3);
+        Assert.Equal(new[] { winFirst ? "setCount:Player" : "setCount1:Player" }, c.Gameplay.Reports);
+        Assert.Equal(winFirst ? 340 : 40, c.Stage.Host.Store.GetInt(StoreKeys.Points));
+    }
+
     [Fact]
     public void The_course_end_scores_through_the_arriving_trucks_own_component()
     {
