@@ -101,7 +101,8 @@ public partial class RivalDriver
             return 0f;
         float skill = Math.Clamp(Skill, 0f, 1f);
         float grip = vehicle.Grip * (GripBase + (MathF.Max(GripBase, GripShare) - GripBase) * skill) * 9.81f;
-        float decel = 4.5f + 2f * skill;
+        // A driver who keeps grip in hand in the bends brakes for them earlier too.
+        float decel = (4.5f + 2f * skill) * MathF.Min(1f, GripShare / 0.8f);
         float wanted = top / 3.6f;
         float horizon = wanted * wanted / (2f * decel) + 20f;
         float distance = Horizontal(route.GetPoint(CurrentWaypoint) - position);
