@@ -82,15 +82,14 @@ public partial class RivalDriver
         return from;
     }
 
-    /// <summary>The share of the tyres' grip a driver of skill 0 dares to use in a bend.</summary>
-    private const float GripBase = 0.45f;
+    /// <summary>The share of the tyres' grip a driver of skill 0 and of skill 1 dares to use in a bend.</summary>
+    private const float GripBase = 0.45f, GripTop = 0.8f;
 
-    /// <summary>
-    /// The share of the tyres' grip a driver of full skill dares to use in a bend. Less leaves
-    /// room for the bumps, crests and slides of a rough road, so a heavy truck holds its line
-    /// through a long run of bends instead of running wide out of one into the next.
-    /// </summary>
-    public float GripShare { get; set; } = 0.8f;
+    /// <summary>The share of the tyres' grip used in bends; NaN: as the driver's skill dares.</summary>
+    public float CornerGrip { get; set; } = float.NaN;
+
+    /// <summary>The braking (m/s²) bends are planned with, which sets how early it brakes; NaN: as the skill dares.</summary>
+    public float Braking { get; set; } = float.NaN;
 
     /// <summary>The speed the driver wants: its top speed, less for the bends within braking distance.</summary>
     private float BendSpeedKmh(VehicleController vehicle, WaypointRoute route, Vector3 position)
@@ -100,9 +99,8 @@ public partial class RivalDriver
         if (!route.Loop && CurrentWaypoint >= n - 1 && Horizontal(route.GetPoint(n - 1) - position) < 6f)
             return 0f;
         float skill = Math.Clamp(Skill, 0f, 1f);
-        float grip = vehicle.Grip * (GripBase + (MathF.Max(GripBase, GripShare) - GripBase) * skill) * 9.81f;
-        // A driver who keeps grip in hand in the bends brakes for them earlier too.
-        float decel = (4.5f + 2f * skill) * MathF.Min(1f, GripShare / 0.8f);
+        float grip = vehicle.Grip * (float.IsNaN(CornerGrip) ? GripBase + (GripTop - GripBase) * skill : CornerGrip) * 9.81f;
+        float decel = float.IsNaN(Braking) ? 4.5f + 2f * skill : Braking;
         float wanted = top / 3.6f;
         float horizon = wanted * wanted / (2f * decel) + 20f;
         float distance = Horizontal(route.GetPoint(CurrentWaypoint) - position);
