@@ -20,8 +20,8 @@ public static class Autopilot
     /// </summary>
     public const float CornerGrip = 0.6f, Braking = 4.9f;
 
-    /// <summary>The same in the chase, where a slide costs more than a second.</summary>
-    public const float ChaseCornerGrip = 0.55f, ChaseBraking = 4.4f;
+    /// <summary>The same in the chase, at the chase's lower skill: the line a little safer, the braking as late as before.</summary>
+    public const float ChaseCornerGrip = 0.555f, ChaseBraking = 5.9f;
 
     /// <summary>With the police on its tail the autopilot drives a safer line: a crash lets them catch up.</summary>
     public const float ChaseSkill = 0.7f;
