@@ -30,6 +30,7 @@ public sealed class Material
         Transparent = source.Transparent;
         CastShadows = source.CastShadows;
         DoubleSided = source.DoubleSided;
+        Terrain = source.Terrain;
     }
 
     public string Name { get; set; }
@@ -48,6 +49,8 @@ public sealed class Material
     public bool Transparent { get; set; }
     public bool CastShadows { get; set; } = true;
     public bool DoubleSided { get; set; }
+    /// <summary>Set on ground meshes: drawn by the terrain program, which blends these layers (see <see cref="TerrainLayers"/>).</summary>
+    public TerrainLayers? Terrain { get; set; }
 
     public Material Clone() => new(this);
 

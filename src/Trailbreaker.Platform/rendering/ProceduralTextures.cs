@@ -80,6 +80,43 @@ public static class ProceduralTextures
         return tex;
     }
 
+    /// <summary>
+    /// The ground's detail, one surface per channel (see <see cref="TerrainLayers"/>): red fine
+    /// speckled grass, green earth with pebbles, blue rock with cracks, alpha broad blotches that
+    /// fray the borders between surfaces. Tileable.
+    /// </summary>
+    public static Texture GroundDetail(string name, int size, int seed = 5)
+    {
+        var tex = new Texture(name, size, size, new byte[size * size * 4]);
+        var px = tex.Pixels;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float u = x / (float)size, v = y / (float)size;
+            // Grass: tufts over a finer speckle, with the odd dark hollow between them.
+            float tufts = Fractal(u, v, 24, 3, seed);
+            float speckle = Hash(x, y, size, seed + 7);
+            float grass = Math.Clamp((tufts - 0.5f) * 1.8f + 0.5f + (speckle - 0.5f) * 0.35f, 0f, 1f);
+            // Earth: soft lumps with small stones, light on top and a dark rim below.
+            float lumps = Fractal(u, v, 12, 3, seed + 31);
+            float stones = Fractal(u, v, 48, 1, seed + 53);
+            float pebble = Ramp(0.66f, 0.76f, stones) * 0.4f - Ramp(0.58f, 0.66f, stones) * (1f - Ramp(0.66f, 0.72f, stones)) * 0.22f;
+            float earth = Math.Clamp(lumps * 0.8f + 0.1f + pebble + (speckle - 0.5f) * 0.15f, 0f, 1f);
+            // Rock: a ridged noise reads as cracks between slabs.
+            float ridge = 1f - MathF.Abs(Fractal(u, v, 6, 4, seed + 71) * 2f - 1f);
+            float rock = Math.Clamp(MathF.Pow(ridge, 0.6f) * 0.85f + Fractal(u, v, 32, 2, seed + 97) * 0.3f - 0.1f, 0f, 1f);
+            float blotch = Math.Clamp((Fractal(u, v, 3, 4, seed + 113) - 0.5f) * 2.2f + 0.5f, 0f, 1f);
+            int i = (y * size + x) * 4;
+            px[i] = Texture.ToByte(grass);
+            px[i + 1] = Texture.ToByte(earth);
+            px[i + 2] = Texture.ToByte(rock);
+            px[i + 3] = Texture.ToByte(blotch);
+        }
+        return tex;
+    }
+
+    private static float Ramp(float from, float to, float x) => Math.Clamp((x - from) / (to - from), 0f, 1f);
+
     public static Texture Solid(string name, Color color)
     {
         var tex = new Texture(name, 4, 4, new byte[64]);

@@ -18,12 +18,15 @@ internal sealed class LitShader : IDisposable
     private readonly int spotPos, spotDir, spotColor, spotShape;
     private readonly int shadowTexel, shadowStrength, shadowDistance, shadowDepthRange, texture0, shadowMap;
 
-    public LitShader(LitVariant variant)
+    public LitShader(LitVariant variant) : this(variant, LitShaderSources.Vertex, LitShaderSources.Fragment) { }
+
+    /// <summary>Another program built with the variant's defines that uses the same uniform names (the ground's).</summary>
+    public LitShader(LitVariant variant, string vertex, string fragment)
     {
         Variant = variant;
         string defines = "#version 330\n#define SHADOW_TAPS " + variant.ShadowTaps + "\n#define SPOT " + (variant.Spot ? 1 : 0)
             + "\n#define TEXTURED " + (variant.Textured ? 1 : 0) + "\n#define PER_PIXEL " + (variant.PerPixel ? 1 : 0) + "\n";
-        Shader = Raylib.LoadShaderFromMemory(LitShaderSources.Vertex.Replace("#version 330\n", defines), LitShaderSources.Fragment.Replace("#version 330\n", defines));
+        Shader = Raylib.LoadShaderFromMemory(vertex.Replace("#version 330\n", defines), fragment.Replace("#version 330\n", defines));
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         model = L("matModel"); normal = L("matNormal"); viewProj = L("matViewProj"); light = L("matLight");
         uvTransform = L("uvTransform"); diffuse = L("colDiffuse"); emission = L("emission"); smoothness = L("smoothness");

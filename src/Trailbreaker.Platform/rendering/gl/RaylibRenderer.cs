@@ -20,6 +20,8 @@ internal sealed class RaylibRenderer : IRenderBackend
     private bool frameSpot;
     private FrameLighting frameValues;
     private LitShader? bound;
+    // The ground's programs, one per shadow filter and lamp.
+    private readonly TerrainProgram?[] terrains = new TerrainProgram?[8];
     private readonly ShadowMap shadows = new();
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
@@ -42,6 +44,8 @@ internal sealed class RaylibRenderer : IRenderBackend
     public GlContext Gl { get; } = new();
 
     private LitShader Lit(LitVariant v) => lits[v.Index] ??= new LitShader(v);
+
+    private TerrainProgram Terrain(int taps, bool spot) => terrains[new LitVariant(taps, spot, false, false).Index] ??= new TerrainProgram(taps, spot);
 
     public bool ShadersReady { get; }
     /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
@@ -228,7 +232,9 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         var model = r.Transform.LocalToWorld;
-        var lit = Lit(new LitVariant(frameTaps, frameSpot, m.MainTexture != null, LitVariant.LitPerPixel(m)));
+        // Ground materials draw with the terrain program built for the frame's filter and lamp.
+        var ground = m.Terrain != null ? Terrain(frameTaps, frameSpot) : null;
+        var lit = ground?.Lit ?? Lit(new LitVariant(frameTaps, frameSpot, m.MainTexture != null, LitVariant.LitPerPixel(m)));
         if (!ReferenceEquals(lit, bound))
         {
             // Each program keeps its uniforms: the frame's values go to it once a frame.
@@ -246,6 +252,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         {
             lit.SetMaterial(m, r.ReceiveShadows);
             Rlgl.EnableTexture(GpuTexture.For(m.MainTexture, Gl));
+            ground?.SetLayers(m.Terrain!);
             lastMaterial = m;
             lastReceive = r.ReceiveShadows;
         }
@@ -294,6 +301,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         Gl.Closed();
         foreach (var l in lits) l?.Dispose();
+        foreach (var t in terrains) t?.Dispose();
         shadows.Dispose();
         sky.Dispose();
         particles.Dispose();
