@@ -6,7 +6,7 @@ namespace Trailbreaker.SceneBuilders.Levels;
 
 /// <summary>
 /// What dresses a level when it starts ("Environment"): its fog switch (<see cref="SkyDay"/> in
-/// the level's own fog look), a sky picked from three, the rain manager (tag "RainManager")
+/// the level's own fog look), a sky picked from three, hills on the horizon, the rain manager (tag "RainManager")
 /// with the rain effect and a pick of start scenery, a pick of roadside scenery, and the
 /// start-line cones copied from their templates.
 /// </summary>
@@ -21,6 +21,7 @@ public static class LevelEnvironment
         sky.fogSDensity = look.FogDensity;
         sky.isSquared = true;
         environment.AddComponent<RandomSkyboxSDK>().skyBox = LevelSkies.For(terrain.Layout.Sky);
+        DistantHills.Add(environment.Transform, terrain.Layout.Sky, terrain.Layout.Seed);
 
         var scenery = new SceneObject("Scenery", environment.Transform);
         var manager = new SceneObject("RainManager", environment.Transform) { Tag = Tags.RainManager };

@@ -1,36 +1,66 @@
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
-using Trailbreaker.Platform.Physics;
+using Trailbreaker.Platform.Rendering;
 
 namespace Trailbreaker.SceneBuilders.Levels;
 
-/// <summary>Rocks, trees and fences along a level's track, placed from the level's seed.</summary>
+/// <summary>
+/// Rocks, trees and fences along a level's track, placed from the level's seed. Each level has
+/// its own share of conifers to broadleaves; some boulders have smaller ones beside them. Everything that
+/// stands still is merged into a few meshes per material and area once placed; the pieces keep
+/// their colliders and names.
+/// </summary>
 public static class LevelScenery
 {
-    public static void Place(SceneObject ground, LevelTerrain terrain, HeightField field)
+    /// <summary>Side of the square areas merged into one mesh per material (culling works per area).</summary>
+    public const float BatchCell = 96f;
+
+    public static void Place(SceneObject ground, LevelTerrain terrain, Platform.Physics.HeightField field)
     {
         var layout = terrain.Layout;
+        // Two streams: one says where things stand and how big their colliders are, the other only
+        // how they look, so a change of look never moves what a truck can hit.
         var random = new Random(layout.Seed * 7 + 3);
+        var looks = new Random(layout.Seed * 7 + 4);
         var holder = new SceneObject("Scenery", ground.Transform.Parent);
         float Height(float x, float z) => field.SampleHeight(x - terrain.Origin.X, z - terrain.Origin.Z);
 
+        int extra = layout.Rocks;
         for (int i = 0; i < layout.Rocks; i++)
         {
             var p = Beside(terrain, random, terrain.HalfWidth + 3f, terrain.HalfWidth + 30f);
             float size = 0.8f + (float)random.NextDouble() * 2.2f;
+            float clear = terrain.DistanceToTrack(p.X, p.Z, out _);
             p.Y = Height(p.X, p.Z) + size * 0.25f;
-            var rock = LevelLooks.Rock(holder.Transform, "Rock" + i, p, size, random);
+            var rock = LevelLooks.Rock(holder.Transform, "Rock" + i, p, size, random, looks);
             LevelPhysics.SolidBox(rock, new Vector3(1.6f, 1f, 1.4f), Vector3.Zero);
+            // A big boulder often has a smaller one or two fallen beside it, on its side away from
+            // the road: never nearer the track than the boulder itself, where trucks cut corners.
+            int group = size > 2f && looks.NextDouble() < 0.6 ? 1 + looks.Next(2) : 0;
+            for (int g = 0; g < group; g++)
+            {
+                float angle = (float)looks.NextDouble() * MathF.Tau;
+                var q = p + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * size * (0.9f + (float)looks.NextDouble() * 0.5f);
+                if (terrain.DistanceToTrack(q.X, q.Z, out _) < MathF.Max(clear, terrain.HalfWidth + 3f)) continue;
+                float small = size * (0.35f + (float)looks.NextDouble() * 0.25f);
+                q.Y = Height(q.X, q.Z) + small * 0.25f;
+                var stone = LevelLooks.Rock(holder.Transform, "Rock" + extra++, q, small, looks, looks);
+                LevelPhysics.SolidBox(stone, new Vector3(1.6f, 1f, 1.4f), Vector3.Zero);
+            }
         }
+        float coniferShare = 0.25f + (float)new Random(layout.Seed).NextDouble() * 0.6f;
         for (int i = 0; i < layout.Trees; i++)
         {
             var p = Beside(terrain, random, terrain.HalfWidth + 8f, 120f);
             p.Y = Height(p.X, p.Z);
             float height = 5f + (float)random.NextDouble() * 6f;
-            var tree = LevelLooks.Tree(holder.Transform, "Tree" + i, p, height);
+            // Conifers grow taller than broadleaves; the trunk's collider keeps the tree's own size.
+            bool conifer = looks.NextDouble() < coniferShare;
+            float grown = height * (conifer ? 1.05f + (float)looks.NextDouble() * 0.2f : 0.85f + (float)looks.NextDouble() * 0.15f);
+            var tree = LevelLooks.Tree(holder.Transform, "Tree" + i, p, grown, conifer, looks);
             LevelPhysics.SolidBox(tree, new Vector3(0.6f, height * 0.5f, 0.6f), new Vector3(0, height * 0.25f, 0));
         }
-        // Fence runs beside the track, each a row of posts with a rail; in a bend on its inside,
+        // Fence runs beside the track, each a row of posts with two rails; in a bend on its inside,
         // so a truck that runs wide out of the bend finds open ground and not a rail.
         float length = terrain.Path.Length;
         for (int i = 0; i < layout.Fences; i++)
@@ -41,6 +71,7 @@ public static class LevelScenery
             if (MathF.Abs(turn) > 0.05f) side = MathF.Sign(turn);
             LevelLooks.Fence(holder.Transform, "Fence" + i, terrain, along, side, 24f, Height);
         }
+        StaticBatching.Combine(holder.Transform, BatchCell);
     }
 
     // How much the track turns (radians, positive to the right) over the metres either side of a place.
@@ -53,10 +84,16 @@ public static class LevelScenery
         return turn;
     }
 
-    // A point on the ground plane at a random distance beside the track.
+    /// <summary>
+    /// A point on the ground plane at a random distance beside the track, at least <paramref name="near"/>
+    /// from every part of it: where the track winds back on itself a spot beside one stretch can lie
+    /// on another, so it tries again (and, on a course too tight for that, takes the clearest spot it found).
+    /// </summary>
     internal static Vector3 Beside(LevelTerrain terrain, Random random, float near, float far)
     {
-        for (int attempt = 0; ; attempt++)
+        var best = Vector3.Zero;
+        float clearest = -1f;
+        for (int attempt = 0; attempt < 40; attempt++)
         {
             float along = (float)random.NextDouble() * terrain.Path.Length;
             var at = terrain.Path.At(along);
@@ -64,7 +101,14 @@ public static class LevelScenery
             var right = new Vector3(-dir.Z, 0, dir.X);
             float side = random.Next(2) == 0 ? -1f : 1f;
             var p = at + right * side * (near + (float)random.NextDouble() * (far - near));
-            if (attempt > 8 || terrain.DistanceToTrack(p.X, p.Z, out _) >= near) return p;
+            float clear = terrain.DistanceToTrack(p.X, p.Z, out _);
+            if (clear >= near) return p;
+            if (clear > clearest)
+            {
+                clearest = clear;
+                best = p;
+            }
         }
+        return best;
     }
 }

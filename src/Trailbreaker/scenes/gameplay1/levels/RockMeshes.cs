@@ -1,0 +1,95 @@
+using System.Numerics;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
+
+namespace Trailbreaker.SceneBuilders.Levels;
+
+/// <summary>
+/// Boulders of broken stone: a rounded solid (an icosahedron split once) pushed in and out, then
+/// cut by a few random planes into flat fractured faces and flattened where it sits in the ground.
+/// Faces are shaded flat, each a slightly different grey, with moss on the faces that look up.
+/// About 0.8 m in radius before scaling, so the rocks' colliders keep their size.
+/// </summary>
+public static class RockMeshes
+{
+    private static readonly Color Moss = Color.FromHex(0x6F8A45);
+
+    public static Mesh Boulder(Random random, Color tint)
+    {
+        var (points, faces) = SplitIcosahedron();
+        for (int i = 0; i < points.Count; i++) points[i] *= 0.8f * (0.88f + (float)random.NextDouble() * 0.24f);
+        int cuts = 3 + random.Next(3);
+        for (int c = 0; c < cuts; c++)
+        {
+            var normal = Vector3.Normalize(new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 1.4f - 0.4f, (float)random.NextDouble() * 2 - 1));
+            float depth = 0.5f + (float)random.NextDouble() * 0.2f;
+            for (int i = 0; i < points.Count; i++)
+            {
+                float over = Vector3.Dot(points[i], normal) - depth;
+                if (over > 0) points[i] -= normal * over;
+            }
+        }
+        // Sunk into the ground: the bottom is flat and hidden.
+        for (int i = 0; i < points.Count; i++)
+            if (points[i].Y < -0.35f) points[i] = new Vector3(points[i].X * 0.9f, -0.35f, points[i].Z * 0.9f);
+
+        var b = new MeshBuilder();
+        foreach (var (i0, i1, i2) in faces)
+        {
+            Vector3 a = points[i0], p = points[i1], q = points[i2];
+            var n = Vector3.Cross(p - a, q - a);
+            // The stone stays star-shaped about its centre, so every face looks away from it.
+            if (Vector3.Dot(n, a + p + q) < 0f)
+            {
+                (p, q) = (q, p);
+                n = -n;
+            }
+            if (n.LengthSquared() < 1e-10f) continue;
+            n = Vector3.Normalize(n);
+            float grey = 0.82f + (float)random.NextDouble() * 0.3f;
+            var colour = TreeMeshes.Shade(tint, grey);
+            if (n.Y > 0.55f) colour = Color.Lerp(colour, TreeMeshes.Shade(Moss, grey), Math.Clamp((n.Y - 0.55f) * 2.2f, 0f, 0.75f));
+            // Texture coordinates from the face's own plane, so the stone's grain runs across each face.
+            var u = Vector3.Normalize(p - a);
+            var v = Vector3.Cross(n, u);
+            int k0 = b.Add(a, n, new Vector2(0, 0), colour);
+            int k1 = b.Add(p, n, new Vector2(Vector3.Dot(p - a, u), Vector3.Dot(p - a, v)), colour);
+            int k2 = b.Add(q, n, new Vector2(Vector3.Dot(q - a, u), Vector3.Dot(q - a, v)), colour);
+            b.Triangle(k0, k1, k2);
+        }
+        return b.Build("boulder");
+    }
+
+    // Twelve corners and twenty faces, each face split in four: 42 points on the unit sphere.
+    private static (List<Vector3> Points, List<(int, int, int)> Faces) SplitIcosahedron()
+    {
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        var points = new List<Vector3>
+        {
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        };
+        for (int i = 0; i < points.Count; i++) points[i] = Vector3.Normalize(points[i]);
+        var faces = new List<(int, int, int)>
+        {
+            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+        };
+        var middles = new Dictionary<(int, int), int>();
+        int Middle(int a, int c)
+        {
+            var key = a < c ? (a, c) : (c, a);
+            if (middles.TryGetValue(key, out int m)) return m;
+            points.Add(Vector3.Normalize(points[a] + points[c]));
+            return middles[key] = points.Count - 1;
+        }
+        var split = new List<(int, int, int)>();
+        foreach (var (a, c, d) in faces)
+        {
+            int ac = Middle(a, c), cd = Middle(c, d), da = Middle(d, a);
+            split.Add((a, ac, da)); split.Add((c, cd, ac)); split.Add((d, da, cd)); split.Add((ac, cd, da));
+        }
+        return (points, split);
+    }
+}
