@@ -20,6 +20,9 @@ public sealed class RaceHud : Behaviour
 {
     public const float KmhPerMetrePerSecond = 3.6f;
 
+    /// <summary>Below this the speedometer reads 0.</summary>
+    public const int StandingKmh = 3;
+
     public Gameplay? gameplay;
     /// <summary>What is being played (falls back to the controller's).</summary>
     public PlaySelection? selection;
@@ -169,13 +172,17 @@ public sealed class RaceHud : Behaviour
         float dt = GameTime.DeltaTime;
         if (hasLast && dt > 0f)
         {
-            float now = Vector3.Distance(position, lastPosition) / dt;
+            // Over the ground: a truck settling on its springs or dropping onto them is not moving.
+            var moved = position - lastPosition;
+            float now = MathF.Sqrt(moved.X * moved.X + moved.Z * moved.Z) / dt;
             // A jump of more than 100 m/s is the truck being put somewhere, not driving.
             if (now < 100f) speed += (now - speed) * MathF.Min(1f, dt * 8f);
         }
         lastPosition = position;
         hasLast = true;
         int kmh = (int)MathF.Round(speed * KmhPerMetrePerSecond);
+        // A standing truck still rocks on its springs: that is not speed.
+        if (kmh < StandingKmh) kmh = 0;
         if (kmh == shownSpeed) return;
         shownSpeed = kmh;
         if (speedText != null) speedText.text = NumberTexts.Of(kmh);
