@@ -27,17 +27,18 @@ internal static class TerrainShaderSources
         uniform vec3 viewPos;
         uniform int fogMode;
         uniform float fogDensity;
+        uniform vec3 fogColor;
         uniform float detailScale;
         uniform vec3 grassDark, grassLight, dryGrass;
         // Each surface's dark tone and the step to its light one.
         uniform vec3 earthDark, earthRange, rockDark, rockRange;
         out vec2 fragGround;
         out vec3 fragRoad;
+        out vec3 fragFog;
         out vec3 fragBase;
         out vec3 fragRange;
         out vec2 fragPick;
         out vec3 fragAmbient;
-        out float fragVisible;
         #if SHADOW_TAPS > 0
         out vec3 fragSun;
         #endif
@@ -48,13 +49,15 @@ internal static class TerrainShaderSources
         #if SPOT == 1
         out vec3 fragWorld;
         out vec3 fragNormal;
+        out float fragVisible;
         #endif
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * matModel;
             vec3 n = normalize((vec4(vertexNormal, 0.0) * matNormal).xyz);
             fragGround = world.xz * detailScale;
-            fragRoad = vec3(vertexTexCoord, vertexColor.a);
+            // The road's distances, with the broad patches' share of its edge's wander folded in.
+            fragRoad = vec3(vertexTexCoord.x, vertexTexCoord.y - (vertexColor.a * 0.4 - 0.5) * 2.6, vertexColor.a * 0.9 - 0.45);
             vec3 toSun = -sunDir;
             float ndl = max(dot(n, toSun), 0.0);
             // Wrap the light a little so the slopes away from the sun are not flat.
@@ -80,7 +83,13 @@ internal static class TerrainShaderSources
             fragRange = mix(mix(grassRange, earthRange, earth), rockRange, rock);
             fragPick = vec2(earth, rock);
             float d = distance(viewPos, world.xyz) * fogDensity;
-            fragVisible = fogMode == 0 ? 1.0 : clamp(exp(-(fogMode == 1 ? d : d * d)), 0.0, 1.0);
+            float visible = fogMode == 0 ? 1.0 : clamp(exp(-(fogMode == 1 ? d : d * d)), 0.0, 1.0);
+            // The fog as light added on top, and the surface's light already dimmed by it.
+            fragFog = fogColor * (1.0 - visible);
+            fragAmbient *= visible;
+        #if SHADOW_TAPS > 0
+            fragSun *= visible;
+        #endif
         #if SHADOW_TAPS > 0
             fragLight = world * matLight;
             fragSlope = 1.0 - ndl;
@@ -88,6 +97,7 @@ internal static class TerrainShaderSources
         #if SPOT == 1
             fragWorld = world.xyz;
             fragNormal = n;
+            fragVisible = visible;
         #endif
             gl_Position = world * matViewProj;
         }
@@ -97,11 +107,11 @@ internal static class TerrainShaderSources
         #version 330
         in vec2 fragGround;
         in vec3 fragRoad;
+        in vec3 fragFog;
         in vec3 fragBase;
         in vec3 fragRange;
         in vec2 fragPick;
         in vec3 fragAmbient;
-        in float fragVisible;
         #if SHADOW_TAPS > 0
         in vec3 fragSun;
         #endif
@@ -112,6 +122,7 @@ internal static class TerrainShaderSources
         #if SPOT == 1
         in vec3 fragWorld;
         in vec3 fragNormal;
+        in float fragVisible;
         #endif
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
@@ -120,7 +131,6 @@ internal static class TerrainShaderSources
         uniform vec3 spotDir;
         uniform vec3 spotColor;
         uniform vec2 spotShape;
-        uniform vec3 fogColor;
         uniform float shadowTexel;
         uniform float shadowStrength;
         uniform float shadowDepthRange;
@@ -157,12 +167,12 @@ internal static class TerrainShaderSources
 
             // The road, from the distances to its centre line. The blotch mask frays its edge, which
             // wanders by a metre or two.
-            float broad = fragRoad.z;
-            float across = fragRoad.y - (near.a * 0.6 + broad * 0.4 - 0.5) * 2.6;
+            float across = fragRoad.y - near.a * 1.56;
             float onRoad = RAMP(roadShape.x + 0.3, roadShape.x - 1.4, across) * step(0.01, roadShape.x);
-            // Ruts: packed, darker bands where the wheels run, drifting a little along the road.
-            float side = abs(fragRoad.x) + broad * 0.9 - 0.45;
-            float rut = max(RAMP(0.45, 0.08, abs(side - roadShape.y)), RAMP(0.45, 0.08, abs(side - roadShape.z)));
+            // Ruts: packed, darker bands where the wheels run, drifting a little along the road;
+            // the distance to the nearer of the two lines is the distance from their middle, less half their gap.
+            float side = abs(fragRoad.x) + fragRoad.z;
+            float rut = RAMP(0.45, 0.08, abs(abs(side - (roadShape.y + roadShape.z) * 0.5) - (roadShape.z - roadShape.y) * 0.5));
             vec3 dirt = (roadDark + roadRange * near.g) * (1.0 - 0.22 * rut);
             albedo = mix(albedo, dirt, onRoad);
 
@@ -178,9 +188,9 @@ internal static class TerrainShaderSources
             vec3 lampRay = fromLamp / max(lampDist, 0.001);
             float cone = smoothstep(spotShape.y, mix(spotShape.y, 1.0, 0.4), dot(lampRay, spotDir));
             float reach = clamp(1.0 - lampDist / spotShape.x, 0.0, 1.0);
-            color += albedo * spotColor * cone * reach * reach * max(dot(normalize(fragNormal), -lampRay), 0.0);
+            color += albedo * spotColor * (cone * reach * reach * max(dot(normalize(fragNormal), -lampRay), 0.0) * fragVisible);
         #endif
-            finalColor = vec4(mix(fogColor, color, fragVisible), 1.0);
+            finalColor = vec4(color + fragFog, 1.0);
         }
         """;
 }
