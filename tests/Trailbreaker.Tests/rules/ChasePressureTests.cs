@@ -63,6 +63,22 @@ public class ChasePressureTests
     }
 
     [Theory]
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
+    public void The_waiting_police_cars_stand_on_their_wheels_clear_of_the_roadside(int level)
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Chase, level);
+        var police = stage.Gameplay.PlayedLevel!.GetComponentInChildren<policecheck>()!._policecar;
+        // Their physics is on from 2 s; by 3 s a car parked on a rail or a rock would hang on it.
+        stage.RunUntil(3.0);
+        foreach (var car in police)
+        {
+            var controller = car.GetComponent<Trailbreaker.Platform.Vehicles.VehicleController>()!;
+            Assert.True(controller.GroundedWheels >= 2 && car.Transform.Up.Y > 0.8f,
+                $"{car.Name}: {controller.GroundedWheels} wheels down, up {car.Transform.Up.Y:F2} at {car.Transform.Position}");
+        }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(10)]

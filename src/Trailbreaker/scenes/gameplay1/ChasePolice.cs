@@ -11,10 +11,10 @@ namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
 /// The police of a chase level, placed from the level's route so that the player sees them: a
-/// patrol car parked on the shoulder a little way up the road, lights going, in sight from the
-/// start line; and at the police check, a barrier across the track with the level's cars parked
-/// on both shoulders beyond it, facing on, ready to pull out in front of the truck. Every chase
-/// vehicle of the level is then directed by one <see cref="ChaseSquad"/>.
+/// patrol car pulled up at the roadside a little way up the road, lights going, in sight from
+/// the start line; and at the police check, a barrier across the track with the level's cars
+/// pulled up on both sides beyond it, facing on, ready to pull out in front of the truck.
+/// Every chase vehicle of the level is then directed by one <see cref="ChaseSquad"/>.
 /// </summary>
 public static class ChasePolice
 {
@@ -23,6 +23,16 @@ public static class ChasePolice
 
     /// <summary>How far up the road the patrol car waits: a tenth of the course, within these bounds (metres).</summary>
     public const float PatrolNearest = 35f, PatrolFurthest = 60f;
+
+    /// <summary>How far outside the road's edge a parked car's middle stands (metres), on the shoulder.</summary>
+    public const float ParkOutside = 2.5f;
+
+    /// <summary>
+    /// Where a fence runs along the shoulder, how far inside the road's edge the car's middle
+    /// stands instead (metres): a car parked on the fence's line would sit on the rail with its
+    /// wheels off the ground and never pull out.
+    /// </summary>
+    public const float ParkInside = 1.3f;
 
     /// <summary>The patrol car sets off as soon as the chase is on (the truck is within its reach from the start); the cars at the check when the truck comes this near.</summary>
     public const float PatrolWake = 75f, CheckWake = 45f;
@@ -42,17 +52,17 @@ public static class ChasePolice
         var right = Right(dir);
         for (int i = 0; i < atCheck; i++)
         {
-            float side = (i % 2 == 0 ? -1f : 1f) * (terrain.HalfWidth + 2.5f);
+            float side = i % 2 == 0 ? -1f : 1f;
             float along = MathF.Min(at + 8f + 9f * (i / 2), terrain.Path.Length - 10f);
-            cars[i + 1] = Park(level, route, check, $"PoliceCar{i}", terrain.TrackPoint(along) + right * side,
+            cars[i + 1] = Park(level, route, check, $"PoliceCar{i}", terrain.TrackPoint(along) + right * (side * Roadside(terrain, along, side)),
                 terrain.Path.DirectionAt(along), CheckWake);
         }
         check._policecar = cars;
         return cars;
     }
 
-    // On the shoulder on the inside of the road's next turn, nose angled to the road, so the
-    // chase camera has it in sight while the truck waits at the start.
+    // Beside the road on the inside of its next turn, nose angled to the road, so the chase
+    // camera has it in sight while the truck waits at the start.
     private static SceneObject Patrol(SceneObject level, LevelTerrain terrain, SceneObject route, policecheck check)
     {
         float along = Math.Clamp(terrain.Path.Length * 0.1f, PatrolNearest, PatrolFurthest);
@@ -61,9 +71,16 @@ public static class ChasePolice
         float side = Vector3.Cross(dir, later).Y > 0f ? -1f : 1f;
         var right = Right(dir);
         var heading = Vector3.Normalize(dir - right * (side * 0.7f));
-        return Park(level, route, check, "PatrolCar", terrain.TrackPoint(along) + right * (side * (terrain.HalfWidth + 2.5f)),
+        return Park(level, route, check, "PatrolCar", terrain.TrackPoint(along) + right * (side * Roadside(terrain, along, side)),
             heading, PatrolWake);
     }
+
+    // How far from the road's middle a car waits at that place and side: on the shoulder, or on
+    // the road's edge where a fence runs along the shoulder.
+    private static float Roadside(LevelTerrain terrain, float along, float side)
+        => LevelScenery.FenceBeside(terrain, along, side, VehicleSpec.PoliceCar.Length)
+            ? terrain.HalfWidth - ParkInside
+            : terrain.HalfWidth + ParkOutside;
 
     private static SceneObject Park(SceneObject level, SceneObject route, policecheck check, string name, Vector3 ground, Vector3 heading, float wake)
     {

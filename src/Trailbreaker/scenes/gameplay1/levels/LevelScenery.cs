@@ -62,16 +62,37 @@ public static class LevelScenery
         }
         // Fence runs beside the track, each a row of posts with two rails; in a bend on its inside,
         // so a truck that runs wide out of the bend finds open ground and not a rail.
-        float length = terrain.Path.Length;
         for (int i = 0; i < layout.Fences; i++)
         {
-            float along = length * (0.08f + 0.84f * (i + 0.5f) / Math.Max(1, layout.Fences));
-            float side = i % 2 == 0 ? 1f : -1f;
-            float turn = BendAround(terrain, along, 24f);
-            if (MathF.Abs(turn) > 0.05f) side = MathF.Sign(turn);
-            LevelLooks.Fence(holder.Transform, "Fence" + i, terrain, along, side, 24f, Height);
+            var (along, side) = FenceRun(terrain, i);
+            LevelLooks.Fence(holder.Transform, "Fence" + i, terrain, along, side, FenceLength, Height);
         }
         StaticBatching.Combine(holder.Transform, BatchCell);
+    }
+
+    /// <summary>Metres of road one fence run stands along.</summary>
+    public const float FenceLength = 24f;
+
+    /// <summary>Where fence run <paramref name="index"/> stands: its middle along the track, and its side (1 right, -1 left).</summary>
+    public static (float Along, float Side) FenceRun(LevelTerrain terrain, int index)
+    {
+        int fences = Math.Max(1, terrain.Layout.Fences);
+        float along = terrain.Path.Length * (0.08f + 0.84f * (index + 0.5f) / fences);
+        float side = index % 2 == 0 ? 1f : -1f;
+        float turn = BendAround(terrain, along, FenceLength);
+        if (MathF.Abs(turn) > 0.05f) side = MathF.Sign(turn);
+        return (along, side);
+    }
+
+    /// <summary>True when a fence stands on that side of the track (1 right, -1 left) within <paramref name="reach"/> metres along it of that place.</summary>
+    public static bool FenceBeside(LevelTerrain terrain, float along, float side, float reach)
+    {
+        for (int i = 0; i < terrain.Layout.Fences; i++)
+        {
+            var run = FenceRun(terrain, i);
+            if (run.Side == MathF.Sign(side) && MathF.Abs(run.Along - along) < FenceLength / 2f + reach) return true;
+        }
+        return false;
     }
 
     // How much the track turns (radians, positive to the right) over the metres either side of a place.
