@@ -66,7 +66,7 @@ public static class TreeMeshes
     {
         var b = new MeshBuilder();
         var centre = new Vector3(0f, 0.64f, 0f);
-        int clumps = 3 + random.Next(3);
+        int clumps = 3 + random.Next(2);
         for (int c = 0; c < clumps; c++)
         {
             float angle = c * MathF.Tau / clumps + (float)random.NextDouble() * 0.8f;
@@ -81,7 +81,8 @@ public static class TreeMeshes
     // A low-poly ball with its vertices pushed in and out, lit as part of the whole crown.
     private static void Clump(MeshBuilder b, Random random, Vector3 at, float radius, Vector3 crownCentre, Color tint)
     {
-        const int rings = 4, segments = 7;
+        // Few faces each: on the software rasteriser every small triangle costs its setup.
+        const int rings = 3, segments = 6;
         int first = b.VertexCount;
         int top = b.Add(at + new Vector3(0f, radius, 0f), Vector3.UnitY, Vector2.Zero, Shade(tint, 1.1f));
         for (int r = 1; r < rings; r++)
