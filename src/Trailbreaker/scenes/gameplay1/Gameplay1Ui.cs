@@ -130,7 +130,8 @@ public static class Gameplay1Ui
         return panel;
     }
 
-    // Under the place: the race clock and the metres to the leader (or, leading, to the second).
+    // Under the place: the race clock and the metres to the leader (or, leading, to the second);
+    // the label ends where a four-digit gap begins, so "BEHIND" and 1185 never run together.
     private static void RaceClock(Transform play, RaceHud hud)
     {
         var badge = UiKit.Rect(play, "raceclock", new Vector2(-96, 186), new Vector2(160, 96), TopRight);
@@ -139,9 +140,9 @@ public static class Gameplay1Ui
         var time = UiKit.Label(badge.Transform, "racetime", "0:00", new Vector2(0, 26), new Vector2(150, 40), 32, color: UiKit.TextLight, anchor: Top);
         time.Bold = true;
         hud.raceTimeText = time;
-        hud.gapLabel = UiKit.Label(badge.Transform, "gaplabel", "AHEAD", new Vector2(-22, 66), new Vector2(90, 26), 16, TextAlign.MiddleRight, UiKit.TextMuted, Top);
-        hud.gapText = UiKit.Label(badge.Transform, "gap", "0", new Vector2(34, 66), new Vector2(50, 26), 20, TextAlign.MiddleRight, UiKit.Title, Top);
-        UiKit.Label(badge.Transform, "gapunit", "m", new Vector2(74, 66), new Vector2(20, 26), 16, TextAlign.MiddleLeft, UiKit.TextMuted, Top);
+        hud.gapLabel = UiKit.Label(badge.Transform, "gaplabel", "AHEAD", new Vector2(-36, 66), new Vector2(72, 26), 16, TextAlign.MiddleRight, UiKit.TextMuted, Top);
+        hud.gapText = UiKit.Label(badge.Transform, "gap", "0", new Vector2(33, 66), new Vector2(54, 26), 20, TextAlign.MiddleRight, UiKit.Title, Top);
+        UiKit.Label(badge.Transform, "gapunit", "m", new Vector2(72, 66), new Vector2(16, 26), 16, TextAlign.MiddleLeft, UiKit.TextMuted, Top);
         hud.raceTimeBadge = badge.SceneObject;
     }
 
