@@ -24,34 +24,18 @@ public class AllRacesAutoplayTests(ITestOutputHelper output)
     [Fact]
     public void The_autopilot_wins_all_ten_races_first_and_is_paid_for_each()
     {
-        var results = new AutoplayResult?[10];
-        var errors = new Exception?[10];
-        var threads = new Thread[10];
-        for (int i = 0; i < 10; i++)
+        var faults = LevelNumbers.DriveAllTen(Drive, (level, r) =>
         {
-            int level = i + 1;
-            threads[i] = new Thread(() =>
-            {
-                try { results[level - 1] = Drive(level); }
-                catch (Exception ex) { errors[level - 1] = ex; }
-            });
-            threads[i].Start();
-        }
-        foreach (var t in threads) t.Join();
-
-        var faults = new List<string>();
-        for (int level = 1; level <= 10; level++)
-        {
-            if (errors[level - 1] is { } ex) { faults.Add($"level {level}: {ex.Message}"); continue; }
-            var r = results[level - 1]!;
             output.WriteLine($"level {level}: {r.Dialog} in place {r.Place} after {r.GameSeconds:F1} s, arrivals {string.Join(", ", r.Arrivals)}");
             int unlockBefore = ReachedJustNow(level) ? level : 1;
             int unlockAfter = unlockBefore == level && level <= 9 ? level + 1 : unlockBefore;
-            if (r.Dialog != "levelcomplete") faults.Add($"level {level}: dialog {r.Dialog ?? "none"}");
-            if (r.Place != 1) faults.Add($"level {level}: place {r.Place}");
-            if (r.PointsAfter - r.PointsBefore != 100 * level) faults.Add($"level {level}: paid {r.PointsAfter - r.PointsBefore}");
-            if (r.UnlockBefore != unlockBefore || r.UnlockAfter != unlockAfter) faults.Add($"level {level}: unlocked {r.UnlockBefore} -> {r.UnlockAfter}, not {unlockBefore} -> {unlockAfter}");
-        }
+            var wrong = new List<string>();
+            if (r.Dialog != "levelcomplete") wrong.Add($"dialog {r.Dialog ?? "none"}");
+            if (r.Place != 1) wrong.Add($"place {r.Place}");
+            if (r.PointsAfter - r.PointsBefore != 100 * level) wrong.Add($"paid {r.PointsAfter - r.PointsBefore}");
+            if (r.UnlockBefore != unlockBefore || r.UnlockAfter != unlockAfter) wrong.Add($"unlocked {r.UnlockBefore} -> {r.UnlockAfter}, not {unlockBefore} -> {unlockAfter}");
+            return wrong.Count == 0 ? null : string.Join("; ", wrong);
+        });
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
