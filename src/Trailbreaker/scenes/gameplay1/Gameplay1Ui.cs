@@ -134,9 +134,7 @@ public static class Gameplay1Ui
     // the label ends where a four-digit gap begins, so "BEHIND" and 1185 never run together.
     private static void RaceClock(Transform play, RaceHud hud)
     {
-        var badge = UiKit.Rect(play, "raceclock", new Vector2(-96, 186), new Vector2(160, 96), TopRight);
-        UiKit.Card(badge.SceneObject.AddComponent<Image>());
-        badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var badge = HudCard(play, "raceclock", new Vector2(-96, 186), new Vector2(160, 96), TopRight).transform;
         var time = UiKit.Label(badge.Transform, "racetime", "0:00", new Vector2(0, 26), new Vector2(150, 40), 32, color: UiKit.TextLight, anchor: Top);
         time.Bold = true;
         hud.raceTimeText = time;
@@ -149,9 +147,7 @@ public static class Gameplay1Ui
     // The chase: how far the nearest police car is, in metres and as a bar that fills as it closes.
     private static void PoliceMeter(Transform play, RaceHud hud)
     {
-        var badge = UiKit.Rect(play, "policemeter", new Vector2(-96, 72), new Vector2(160, 112), TopRight);
-        UiKit.Card(badge.SceneObject.AddComponent<Image>());
-        badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var badge = HudCard(play, "policemeter", new Vector2(-96, 72), new Vector2(160, 112), TopRight).transform;
         UiKit.Label(badge.Transform, "Caption", "POLICE", new Vector2(0, 18), new Vector2(140, 24), 18, color: UiKit.Danger, anchor: Top);
         var metres = UiKit.Label(badge.Transform, "policedistance", "999", new Vector2(-18, 0), new Vector2(100, 50), 40, TextAlign.MiddleRight, UiKit.Title);
         metres.Bold = true;
@@ -165,9 +161,7 @@ public static class Gameplay1Ui
 
     private static SceneObject PlaceBadge(Transform play, RaceHud hud)
     {
-        var badge = UiKit.Rect(play, "numbering", new Vector2(-96, 72), new Vector2(160, 112), TopRight);
-        UiKit.Card(badge.SceneObject.AddComponent<Image>());
-        badge.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var badge = HudCard(play, "numbering", new Vector2(-96, 72), new Vector2(160, 112), TopRight).transform;
         UiKit.Label(badge.Transform, "Caption", "POS", new Vector2(0, 20), new Vector2(140, 24), 18, color: UiKit.TextMuted, anchor: Top);
         var place = UiKit.Label(badge.Transform, "playernumbering", "1", new Vector2(-24, 10), new Vector2(80, 70), 60, TextAlign.MiddleRight, UiKit.Title);
         place.Bold = true;
@@ -177,13 +171,20 @@ public static class Gameplay1Ui
         return badge.SceneObject;
     }
 
+    // A HUD card: the rounded panel every readout sits on, which takes no clicks.
+    private static (RectTransform transform, Image image) HudCard(Transform play, string name, Vector2 at, Vector2 size, Vector2 anchor)
+    {
+        var rect = UiKit.Rect(play, name, at, size, anchor);
+        var image = rect.SceneObject.AddComponent<Image>();
+        UiKit.Card(image);
+        image.RaycastTarget = false;
+        return (rect, image);
+    }
+
     private static void CheckpointBadge(Transform play, RaceHud hud)
     {
-        var badge = UiKit.Rect(play, "checkpointsbadge", new Vector2(0, 44), new Vector2(300, 56), Top);
-        var image = badge.SceneObject.AddComponent<Image>();
-        UiKit.Card(image);
+        var (badge, image) = HudCard(play, "checkpointsbadge", new Vector2(0, 44), new Vector2(300, 56), Top);
         image.CornerRadius = 16;
-        image.RaycastTarget = false;
         UiKit.Label(badge.Transform, "Caption", "CHECKPOINTS", new Vector2(-52, 0), new Vector2(180, 40), 20, TextAlign.MiddleCenter, UiKit.TextMuted);
         var text = UiKit.Label(badge.Transform, "checkpointtext", "0/0", new Vector2(88, 0), new Vector2(100, 44), 30, TextAlign.MiddleCenter, UiKit.AccentLight);
         text.Bold = true;
@@ -198,10 +199,7 @@ public static class Gameplay1Ui
 
     private static void Speedometer(Transform play, RaceHud hud)
     {
-        var dial = UiKit.Rect(play, "speedometer", new Vector2(0, -64), new Vector2(200, 96), Bottom);
-        var image = dial.SceneObject.AddComponent<Image>();
-        UiKit.Card(image);
-        image.RaycastTarget = false;
+        var dial = HudCard(play, "speedometer", new Vector2(0, -64), new Vector2(200, 96), Bottom).transform;
         var speed = UiKit.Label(dial.Transform, "speedtext", "0", new Vector2(0, -10), new Vector2(180, 64), 56, color: UiKit.TextLight);
         speed.Bold = true;
         speed.Shadow = true;
@@ -211,10 +209,7 @@ public static class Gameplay1Ui
 
     private static SceneObject StuntsBox(Transform play)
     {
-        var box = UiKit.Rect(play, "stunts", new Vector2(0, 52), new Vector2(360, 72), Top);
-        var image = box.SceneObject.AddComponent<Image>();
-        UiKit.Card(image);
-        image.RaycastTarget = false;
+        var box = HudCard(play, "stunts", new Vector2(0, 52), new Vector2(360, 72), Top).transform;
         var panel = box.SceneObject.AddComponent<StuntsPanel>();
         UiKit.Label(box.Transform, "TimeCaption", "TIME", new Vector2(-90, -16), new Vector2(160, 22), 16, color: UiKit.TextMuted);
         panel.timeText = UiKit.Label(box.Transform, "timetext", "0:00", new Vector2(-90, 10), new Vector2(160, 40), 32, color: UiKit.Title);
