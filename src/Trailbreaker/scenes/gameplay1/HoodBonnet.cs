@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
@@ -15,6 +16,9 @@ public static class HoodBonnet
     private const int Across = 24, Along = 10;
     /// <summary>Where the bonnet's nose shows in the hood camera's view: 0 the top edge, 1 the bottom.</summary>
     public const float NoseDown = 0.77f;
+
+    // A bonnet follows from the truck model's panels alone: made once per shape for the process.
+    private static readonly ConcurrentDictionary<(float Width, float Top, float Nose), Lazy<Mesh>> panels = new();
 
     /// <summary>Moves the truck's hood camera to the windscreen and lays the bonnet under it; null when the truck has no cab or hood.</summary>
     public static MeshRenderer? Add(SceneObject truck, SceneObject hoodCamera)
@@ -40,7 +44,7 @@ public static class HoodBonnet
         float top = hoodTop + 0.02f - eye.Y;
         float nose = at.Z + hoodBox.Min.Z - eye.Z;
         float width = (hoodBox.Max.X - hoodBox.Min.X) * 1.02f;
-        var mesh = Panel(width, top, 0.1f, nose);
+        var mesh = panels.GetOrAdd((width, top, nose), static k => new Lazy<Mesh>(() => Panel(k.Width, k.Top, 0.1f, k.Nose))).Value;
         return MeshRenderer.Create("Bonnet", mesh, cab.SharedMaterial, hoodCamera.Transform);
     }
 

@@ -47,6 +47,16 @@ internal static class TruckDetails
 
     public static void Add(Transform root, VehicleSpec truck, TruckShape s, VehicleController controller)
     {
+        // Both meshes follow from the model alone (its shape and wheels come from its figures).
+        var (details, lampMesh) = TruckMeshCache.Get(truck, "Details", () => Compose(truck, s, controller));
+        var trim = new Material(truck.Model + " details", Color.White) { Smoothness = 0.35f };
+        MeshRenderer.Create("Details", details, trim, root);
+        var glow = new Material(truck.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
+        MeshRenderer.Create("Lamps", lampMesh, glow, root);
+    }
+
+    private static Tuple<Mesh, Mesh> Compose(VehicleSpec truck, TruckShape s, VehicleController controller)
+    {
         var kit = KitOf(truck);
         var bars = truck.Trim.R + truck.Trim.G + truck.Trim.B > 1.2f ? Chrome : Steel;
         var d = new MeshComposer();
@@ -124,9 +134,6 @@ internal static class TruckDetails
             d.Add(spare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
         }
 
-        var trim = new Material(truck.Model + " details", Color.White) { Smoothness = 0.35f };
-        MeshRenderer.Create("Details", d.Build(truck.Model + " details"), trim, root);
-        var glow = new Material(truck.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
-        MeshRenderer.Create("Lamps", lamps.Build(truck.Model + " lamps"), glow, root);
+        return Tuple.Create(d.Build(truck.Model + " details"), lamps.Build(truck.Model + " lamps"));
     }
 }

@@ -20,21 +20,22 @@ internal static class VehicleModel
         var trim = new Material(truckSpec.Model + " trim", truckSpec.Trim) { Smoothness = 0.2f };
         var glass = new Material(truckSpec.Model + " glass", Color.FromHex(0x22303A)) { Smoothness = 0.8f };
         var t = root.Transform;
+        Mesh Shared(string part, Func<Mesh> build) => TruckMeshCache.Get(truckSpec, part, build);
         float w = truckSpec.Width, l = truckSpec.Length, h = truckSpec.BodyHeight;
 
         // 0..4: body parts, each its own renderer so mud can be laid on each.
-        Part("Chassis", Primitives.Box(w * 0.96f, h * 0.45f, l * 0.98f), trim, t, new Vector3(0, floor + h * 0.22f, 0));
+        Part("Chassis", Shared("Chassis", () => Primitives.Box(w * 0.96f, h * 0.45f, l * 0.98f)), trim, t, new Vector3(0, floor + h * 0.22f, 0));
         float cabLength = l * (truckSpec.PickupBed ? 0.36f : 0.55f);
         float cabZ = truckSpec.PickupBed ? -0.05f * l : 0.05f * l;
         float cabH = truckSpec.Police ? 0.55f : 0.75f;
-        var cab = Part("Cab", Primitives.RoundedBox(new Vector3(w * 0.9f, cabH + h * 0.5f, cabLength), 0.12f), paint, t, new Vector3(0, floor + h * 0.5f + (cabH + h * 0.5f) / 2f, cabZ));
-        MeshRenderer.Create("Windows", Glass(w * 0.9f, cabH * 0.55f, cabLength), glass, cab.Transform).Transform.LocalPosition = new Vector3(0, cabH * 0.2f, 0);
+        var cab = Part("Cab", Shared("Cab", () => Primitives.RoundedBox(new Vector3(w * 0.9f, cabH + h * 0.5f, cabLength), 0.12f)), paint, t, new Vector3(0, floor + h * 0.5f + (cabH + h * 0.5f) / 2f, cabZ));
+        MeshRenderer.Create("Windows", Shared("Windows", () => Glass(w * 0.9f, cabH * 0.55f, cabLength)), glass, cab.Transform).Transform.LocalPosition = new Vector3(0, cabH * 0.2f, 0);
         var bedLength = truckSpec.PickupBed ? l * 0.34f : l * 0.2f;
-        Part("Bed", truckSpec.PickupBed ? OpenBed(w * 0.94f, h * 0.55f, bedLength) : Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.55f, bedLength), 0.06f),
+        Part("Bed", Shared("Bed", () => truckSpec.PickupBed ? OpenBed(w * 0.94f, h * 0.55f, bedLength) : Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.55f, bedLength), 0.06f)),
             paint, t, new Vector3(0, floor + h * 0.72f, l / 2f - bedLength / 2f - 0.05f));
         float hoodLength = l * 0.28f;
-        Part("Hood", Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.6f, hoodLength), 0.1f), paint, t, new Vector3(0, floor + h * 0.68f, -l / 2f + hoodLength / 2f + 0.1f));
-        Part("Bumper", Primitives.Box(w * 1.02f, 0.28f, 0.25f), trim, t, new Vector3(0, floor + 0.2f, -l / 2f - 0.05f));
+        Part("Hood", Shared("Hood", () => Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.6f, hoodLength), 0.1f)), paint, t, new Vector3(0, floor + h * 0.68f, -l / 2f + hoodLength / 2f + 0.1f));
+        Part("Bumper", Shared("Bumper", () => Primitives.Box(w * 1.02f, 0.28f, 0.25f)), trim, t, new Vector3(0, floor + 0.2f, -l / 2f - 0.05f));
 
         // 5: exhaust smoke behind the truck, off until the driving buttons call for it.
         var smoke = ParticlePresets.Create("Smoke", ParticlePreset.Smoke, t);
@@ -51,7 +52,7 @@ internal static class VehicleModel
         var wheels = new SceneObject("Wheels", t);
         // One mesh per wheel: lugged tyre, rim and hub coloured in place, so a wheel is one draw.
         var wheelMaterial = new Material(truckSpec.Model + " wheel", Color.White) { Smoothness = 0.25f };
-        var wheelMesh = TruckMeshes.Wheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec), Color.FromHex(0x2A2A2A));
+        var wheelMesh = Shared("Wheel", () => TruckMeshes.Wheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec), Color.FromHex(0x2A2A2A)));
         for (int i = 0; i < controller.Wheels.Count; i++)
         {
             var pose = new SceneObject("Wheel" + i, wheels.Transform);
@@ -62,9 +63,9 @@ internal static class VehicleModel
         }
 
         // 8: roof; on the police car it carries the light bar (Roof/LightBar/Lights).
-        var roof = Part("Roof", Primitives.RoundedBox(new Vector3(w * 0.86f, 0.08f, cabLength * 0.92f), 0.04f), paint, t,
+        var roof = Part("Roof", Shared("Roof", () => Primitives.RoundedBox(new Vector3(w * 0.86f, 0.08f, cabLength * 0.92f), 0.04f)), paint, t,
             new Vector3(0, floor + h * 0.5f + cabH + h * 0.5f + 0.04f, cabZ));
-        if (truckSpec.Police) LightBar(roof.Transform, w);
+        if (truckSpec.Police) LightBar(roof.Transform, truckSpec);
 
         // 9 "Details" (trim, arches, bars, mirrors) and 10 "Lamps" (head and tail lights), one draw each.
         var shape = new TruckShape(w, l, h, floor, cabLength, cabZ, cabH, hoodLength, bedLength, r);
@@ -107,17 +108,19 @@ internal static class VehicleModel
         return part;
     }
 
-    private static void LightBar(Transform roof, float width)
+    private static void LightBar(Transform roof, VehicleSpec truckSpec)
     {
+        float width = truckSpec.Width;
         var bar = new SceneObject("LightBar", roof);
         bar.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        MeshRenderer.Create("Base", Primitives.Box(width * 0.7f, 0.1f, 0.3f), new Material("light bar", Color.FromHex(0x202020)), bar.Transform);
+        MeshRenderer.Create("Base", TruckMeshCache.Get(truckSpec, "LightBar", () => Primitives.Box(width * 0.7f, 0.1f, 0.3f)), new Material("light bar", Color.FromHex(0x202020)), bar.Transform);
         var lights = new SceneObject("Lights", bar.Transform);
         lights.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var red = new Material("siren red", Color.FromHex(0xFF2A2A)) { Emission = Color.FromHex(0xFF2A2A), Unlit = true };
         var blue = new Material("siren blue", Color.FromHex(0x2A5BFF)) { Emission = Color.FromHex(0x2A5BFF), Unlit = true };
-        MeshRenderer.Create("Red", Primitives.Box(width * 0.32f, 0.12f, 0.26f), red, lights.Transform).Transform.LocalPosition = new Vector3(-width * 0.17f, 0, 0);
-        MeshRenderer.Create("Blue", Primitives.Box(width * 0.32f, 0.12f, 0.26f), blue, lights.Transform).Transform.LocalPosition = new Vector3(width * 0.17f, 0, 0);
+        var lamp = TruckMeshCache.Get(truckSpec, "Siren", () => Primitives.Box(width * 0.32f, 0.12f, 0.26f));
+        MeshRenderer.Create("Red", lamp, red, lights.Transform).Transform.LocalPosition = new Vector3(-width * 0.17f, 0, 0);
+        MeshRenderer.Create("Blue", lamp, blue, lights.Transform).Transform.LocalPosition = new Vector3(width * 0.17f, 0, 0);
         lights.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
@@ -18,7 +19,18 @@ internal static class GateLooks
     private static readonly ProcessField<Dictionary<Color, Material>?> cloths = new();
     private static readonly ProcessField<Material?> frame = new();
 
+    // A gate's two meshes depend on its width alone (its colours are its materials'), and every
+    // gate of a level is as wide as the level's track: made once per width for the process.
+    private static readonly ConcurrentDictionary<float, Lazy<Tuple<Mesh, Mesh>>> meshes = new();
+
     public static void Build(SceneObject gate, float width, Color color, bool chequered)
+    {
+        var (frameMesh, clothMesh) = meshes.GetOrAdd(width, static w => new Lazy<Tuple<Mesh, Mesh>>(() => Shapes(w))).Value;
+        MeshRenderer.Create("Post", frameMesh, Frame, gate.Transform);
+        MeshRenderer.Create("Banner", clothMesh, Cloth(color, chequered), gate.Transform);
+    }
+
+    private static Tuple<Mesh, Mesh> Shapes(float width)
     {
         float half = width * 0.5f;
         var white = Color.FromHex(0xF2F2EE);
@@ -46,8 +58,7 @@ internal static class GateLooks
         posts.Add(Primitives.Box(width + 1.2f, 0.2f, 0.62f), new Vector3(0, BeamY + BeamHeight / 2f + 0.05f, 0), white);
         cloth.Add(Primitives.Box(width + 0.9f, BeamHeight, 0.5f), new Vector3(0, BeamY, 0), Color.White);
 
-        MeshRenderer.Create("Post", posts.Build("gate frame"), Frame, gate.Transform);
-        MeshRenderer.Create("Banner", cloth.Build("gate cloth"), Cloth(color, chequered), gate.Transform);
+        return Tuple.Create(posts.Build("gate frame"), cloth.Build("gate cloth"));
     }
 
     private static Material Frame => frame.Value ??= new Material("gate frame", Color.White) { Smoothness = 0.35f };

@@ -1,0 +1,48 @@
+using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Rendering;
+using Trailbreaker.SceneBuilders;
+using Trailbreaker.Tests.Fixtures;
+
+namespace Trailbreaker.Tests.Scenes;
+
+/// <summary>What a load of the gameplay scene makes again and what it takes from the loads before it.</summary>
+public class SceneLoadTests : IDisposable
+{
+    private readonly GameplayStage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    private static Mesh?[] Meshes(SceneObject truck)
+        => truck.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).ToArray();
+
+    [Fact]
+    public void A_restart_dresses_its_trucks_in_the_meshes_already_made_and_each_model_keeps_its_own()
+    {
+        stage.Start(PlayMode.Chase, 2, vehicle: 3);
+        var first = stage.Gameplay;
+        var player = Meshes(first.vehicles[3]);
+        var hunter = Meshes(first._vehicles2[3]);
+        var police = Meshes(first._policecars[0]);
+        Assert.All(player.Concat(hunter).Concat(police), Assert.NotNull);
+
+        Assert.True(stage.Host.Press("OnPause"));
+        stage.Host.StepSeconds(0.35);
+        Assert.True(stage.Host.Press("OnRestart"));
+        stage.Host.StepSeconds(1.0);
+        var again = stage.Gameplay;
+        Assert.NotSame(first, again);
+        Assert.NotSame(first.vehicles[3], again.vehicles[3]);
+
+        Assert.Equal(player, Meshes(again.vehicles[3]));
+        Assert.Equal(hunter, Meshes(again._vehicles2[3]));
+        // The hunters of another level drive the same model as the one watched.
+        Assert.Equal(hunter, Meshes(again._vehicles2[24]));
+        Assert.Equal(police, Meshes(again._policecars[^1]));
+        // Models that differ never share a body, its trim or its wheels.
+        Assert.Empty(player.Intersect(hunter));
+        Assert.Empty(player.Intersect(police));
+        Assert.Empty(hunter.Intersect(Meshes(again._vehicles2[4])));
+    }
+}
