@@ -31,6 +31,7 @@ internal sealed class ContactTracker
         this.world = world;
         onBegin = Begin;
         onEnd = End;
+        ofBody = a => a.Body1 == forgetBody || a.Body2 == forgetBody;
     }
 
     public void Watch(BodyProxy proxy)
@@ -39,17 +40,18 @@ internal sealed class ContactTracker
         proxy.Body.EndCollide += onEnd;
     }
 
-    // What Forget is dropping, read by the cached predicate (no closure made per call).
+    // What Forget is dropping, read by the predicate made with the tracker (no closure made per
+    // call); a body taken out in a race (a barrier knocked open) must not make garbage.
     private Jitter2.Dynamics.RigidBody? forgetBody;
-    private Predicate<Arbiter>? ofBody;
-    private readonly List<long> stale = new();
+    private readonly Predicate<Arbiter> ofBody;
+    private readonly List<long> stale = new(64);
 
     public void Forget(BodyProxy proxy)
     {
         proxy.Body.BeginCollide -= onBegin;
         proxy.Body.EndCollide -= onEnd;
         forgetBody = proxy.Body;
-        touching.RemoveWhere(ofBody ??= a => a.Body1 == forgetBody || a.Body2 == forgetBody);
+        touching.RemoveWhere(ofBody);
         forgetBody = null;
         stale.Clear();
         foreach (var key in pairCounts.Keys)

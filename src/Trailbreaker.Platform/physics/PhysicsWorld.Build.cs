@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
         c.CreateShapes(scaleOnly, shapeScratch);
         AddShapes(proxy, c, shapeScratch);
         body.MotionType = MotionType.Static;
+        LibraryRoom.Make(body, moving: false, Warn);
         // Static shapes never move: keep them out of the broad phase's per-step update.
         foreach (var shape in body.Shapes) world.DynamicTree.DeactivateProxy(shape);
         body.Friction = 0.9f;
@@ -108,13 +109,22 @@ public sealed partial class PhysicsWorld
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
             contactTracker.Watch(proxy);
+            LibraryRoom.Make(body, moving: true, Warn);
             byBody[rb] = proxy;
             moving.Add(proxy);
         }
         else
         {
-            foreach (var s in proxy.Body.Shapes) ColliderOfShape.Remove(s);
-            proxy.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            // Shape by shape: the library's clear-all makes a copy of the list each time, and a
+            // barrier knocked open or a wheel switched off in a race must not make garbage.
+            var shapes = proxy.Body.Shapes;
+            shapeScratch.Clear();
+            for (int i = 0; i < shapes.Count; i++) shapeScratch.Add(shapes[i]);
+            for (int i = shapeScratch.Count - 1; i >= 0; i--)
+            {
+                ColliderOfShape.Remove(shapeScratch[i]);
+                proxy.Body.RemoveShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
+            }
             proxy.Colliders.Clear();
         }
 

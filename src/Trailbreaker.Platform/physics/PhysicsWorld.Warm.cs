@@ -40,6 +40,37 @@ public sealed partial class PhysicsWorld
         world.Step(1f / 60f, false);
         // Removing a body discards its contact records into the pool.
         foreach (var body in bodies) world.Remove(body);
+        WarmTouchAndPart();
+    }
+
+    /// <summary>Bodies of a whole field touching at once, then parting, as a pile-up at the start does.</summary>
+    private const int WarmField = 12;
+
+    /// <summary>
+    /// Contacts found by the library's own collision pass go through lists the hand-made pairs above
+    /// skip: the pairs begun and ended in a step (told to the bodies that listen), islands merged as
+    /// bodies touch and split again as they part. A row of throwaway boxes that overlap, then are
+    /// pulled apart, far above any level, runs each of them once at its full size.
+    /// </summary>
+    private void WarmTouchAndPart()
+    {
+        var boxes = new Jitter2.Dynamics.RigidBody[WarmField];
+        Action<Jitter2.Dynamics.Arbiter> listen = static _ => { };
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var box = boxes[i] = world.CreateRigidBody();
+            box.AddShape(new BoxShape(1f));
+            box.Position = new JVector(i * 0.6f, 50000f, 0f);
+            box.AffectedByGravity = false;
+            box.BeginCollide += listen;
+            box.EndCollide += listen;
+        }
+        world.Step(1f / 60f, false);
+        world.Step(1f / 60f, false);
+        for (int i = 0; i < boxes.Length; i++) boxes[i].Position = new JVector(i * 10f, 50000f, 0f);
+        world.Step(1f / 60f, false);
+        world.Step(1f / 60f, false);
+        foreach (var box in boxes) world.Remove(box);
     }
 
     /// <summary>

@@ -20,7 +20,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Dictionary<RigidBody, BodyProxy> byBody = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Collider, BodyProxy> byStaticCollider = new(ReferenceEqualityComparer.Instance);
     internal readonly Dictionary<RigidBodyShape, Collider> ColliderOfShape = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Collider> triggers = new();
+    // Sized for every trigger volume of a level: a checkpoint coming into play mid-race adds one.
+    private readonly List<Collider> triggers = new(256);
     private readonly List<IPhysicsStepper> steppers = new();
     private readonly TriggerTracker triggerTracker = new();
     private readonly ContactTracker contactTracker;
@@ -40,7 +41,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         rayPre = RayPreFilter;
         WarmNarrowPhase();
         WarmContactBookkeeping();
+        LibraryRoom.MakeThreadBuffers(Warn);
     }
+
+    private void Warn(string message) => (engine ?? (GameEngine.HasCurrent ? GameEngine.Current : null))?.Log.Warning(message);
 
     public int Order => -100;
 

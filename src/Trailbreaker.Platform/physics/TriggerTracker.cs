@@ -84,22 +84,29 @@ internal sealed class TriggerTracker
         return false;
     }
 
-    // What Forget is dropping, read by the cached predicates (no closure made per call).
+    // What Forget is dropping, read by the predicates made with the tracker (no closure made per
+    // call): a checkpoint switched off in a race must not make garbage.
     private Collider? forgetVolume;
     private SceneObject? forgetOwner;
-    private Predicate<Pair>? ofVolume, ofOwner;
+    private readonly Predicate<Pair> ofVolume, ofOwner;
+
+    public TriggerTracker()
+    {
+        ofVolume = p => p.Volume == forgetVolume;
+        ofOwner = p => IsWithin(p.Group, forgetOwner!);
+    }
 
     public void Forget(Collider volume)
     {
         forgetVolume = volume;
-        inside.RemoveWhere(ofVolume ??= p => p.Volume == forgetVolume);
+        inside.RemoveWhere(ofVolume);
         forgetVolume = null;
     }
 
     public void Forget(BodyProxy proxy)
     {
         forgetOwner = proxy.Owner;
-        inside.RemoveWhere(ofOwner ??= p => IsWithin(p.Group, forgetOwner!));
+        inside.RemoveWhere(ofOwner);
         forgetOwner = null;
         for (int i = entered.Count - 1; i >= 0; i--)
             if (entered[i].BodyObject == proxy.Owner) entered.RemoveAt(i);
