@@ -9,7 +9,10 @@ namespace Trailbreaker.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private readonly List<AudioClip> oneShots = new();
+    // The last one-shots, kept at full size from the start so that a thud or a spoken count
+    // in the middle of a race makes no garbage.
+    private const int OneShotsKept = 32;
+    private readonly List<AudioClip> oneShots = new(OneShotsKept);
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -50,7 +53,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        if (oneShots.Count >= 32) oneShots.RemoveAt(0);
+        if (oneShots.Count >= OneShotsKept) oneShots.RemoveAt(0);
         oneShots.Add(clip);
         var output = AudioOutput.Current;
         if (output != null) output.PlayOneShot(this, clip, volumeScale);

@@ -31,15 +31,21 @@ public sealed class Transform
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walked a name at a time over the path itself: components look parts up as they come
+        // into play mid-race, and splitting the path would make garbage each time.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in t.children) if (c.Name == part) { next = c; break; }
+            foreach (var c in t.children) if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public void SetParent(Transform? parent, bool keepWorldPose = true)
