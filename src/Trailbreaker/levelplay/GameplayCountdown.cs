@@ -11,31 +11,47 @@ public sealed partial class Gameplay
     private const float VoiceGap = 0.3f;
     private const float GoToStart = 0.5f;
 
-    public IEnumerator<Wait> checkmodethree() => CountStep(s => s.threeSound(), checkmodetwo);
-    public IEnumerator<Wait> checkmodetwo() => CountStep(s => s.twoSound(), checkmodeone);
-    public IEnumerator<Wait> checkmodeone() => CountStep(s => s.oneSound(), checkmodego);
-    public IEnumerator<Wait> checkmodego() => CountStep(s => s.goSound(), checkmodestart);
-    public IEnumerator<Wait> checkmodestart() => Go(_vehicles);
+    public IEnumerator<Wait> checkmodethree() => Count(3, chase: false);
+    public IEnumerator<Wait> checkmodetwo() => Count(2, chase: false);
+    public IEnumerator<Wait> checkmodeone() => Count(1, chase: false);
+    public IEnumerator<Wait> checkmodego() => Count(0, chase: false);
+    public IEnumerator<Wait> checkmodestart() => Go(chase: false);
 
-    public IEnumerator<Wait> policemodethree() => CountStep(s => s.threeSound(), policemodetwo);
-    public IEnumerator<Wait> policemodetwo() => CountStep(s => s.twoSound(), policemodeone);
-    public IEnumerator<Wait> policemodeone() => CountStep(s => s.oneSound(), policemodego);
-    public IEnumerator<Wait> policemodego() => CountStep(s => s.goSound(), policemodestart);
-    public IEnumerator<Wait> policemodestart() => Go(_vehicles2);
+    public IEnumerator<Wait> policemodethree() => Count(3, chase: true);
+    public IEnumerator<Wait> policemodetwo() => Count(2, chase: true);
+    public IEnumerator<Wait> policemodeone() => Count(1, chase: true);
+    public IEnumerator<Wait> policemodego() => Count(0, chase: true);
+    public IEnumerator<Wait> policemodestart() => Go(chase: true);
 
-    // One step of the count: after the gap the voice speaks and the next step begins.
-    private IEnumerator<Wait> CountStep(Action<SoundManager> speak, Func<IEnumerator<Wait>> next)
+    // The count from the given word on (3, 2, 1, then 0 for "go"), each after the gap, then the
+    // start: one routine for the whole count, so the countdown makes no garbage while it runs.
+    private IEnumerator<Wait> Count(int from, bool chase)
     {
-        yield return Wait.Seconds(VoiceGap);
-        if (Sounds is { } sounds) speak(sounds);
-        StartSequence(next());
+        for (int word = from; word >= 0; word--)
+        {
+            yield return Wait.Seconds(VoiceGap);
+            if (Sounds is { } sounds) Speak(sounds, word);
+        }
+        yield return Wait.Seconds(GoToStart);
+        HandOverControl(chase ? _vehicles2 : _vehicles);
+    }
+
+    private static void Speak(SoundManager sounds, int word)
+    {
+        switch (word)
+        {
+            case 3: sounds.threeSound(); break;
+            case 2: sounds.twoSound(); break;
+            case 1: sounds.oneSound(); break;
+            default: sounds.goSound(); break;
+        }
     }
 
     // Half a second after "go" the trucks drive.
-    private IEnumerator<Wait> Go(SceneObject[] rivals)
+    private IEnumerator<Wait> Go(bool chase)
     {
         yield return Wait.Seconds(GoToStart);
-        HandOverControl(rivals);
+        HandOverControl(chase ? _vehicles2 : _vehicles);
     }
 
     /// <summary>True once the countdown has handed the trucks over (the HUD hides the count).</summary>

@@ -72,26 +72,36 @@ public sealed class TimeCounter : Behaviour
 
     public void StartTime() => StartSequence(Wait());
 
+    // One routine ticks for as long as the timer runs (instead of a new one each second), so a
+    // running timer makes no garbage.
     public IEnumerator<Step> Wait()
     {
-        yield return Step.Seconds(1f);
-        CountDown();
+        do { yield return Step.Seconds(1f); }
+        while (Tick());
     }
 
     public void CountDown()
     {
-        if (!check) return;
+        if (Tick()) StartTime();
+    }
+
+    // One second off; true while time is left and the timer ticks on.
+    private bool Tick()
+    {
+        if (!check) return false;
         if (Seconds <= 0)
         {
             Minutes -= 1;
             Seconds = 60;
         }
         if (Minutes >= 0) Seconds -= 1;
-        if (Minutes > 0 || Seconds > 0)
-        {
-            StartTime();
-            return;
-        }
+        if (Minutes > 0 || Seconds > 0) return true;
+        TimeUp();
+        return false;
+    }
+
+    private void TimeUp()
+    {
         timeup?.SetActive(true);
         tempgameobject = Scene.Find("All Audio Sources");
         tempgameobject?.SetActive(false);
