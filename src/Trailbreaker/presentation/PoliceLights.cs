@@ -20,9 +20,18 @@ public sealed class PoliceLights : Behaviour
 
     private Material? red;
     private Material? blue;
+    private bool lampsFound;
 
-    protected override void Awake()
+    protected override void Awake() => FindLamps();
+
+    /// <summary>
+    /// Gives the bar's lamps their own materials. The car builder calls it while the level loads:
+    /// the bar first comes on in the middle of a chase, where copying materials would make garbage.
+    /// </summary>
+    public void FindLamps()
     {
+        if (lampsFound) return;
+        lampsFound = true;
         red = Transform.Find("Red")?.SceneObject.GetComponent<MeshRenderer>()?.Material;
         blue = Transform.Find("Blue")?.SceneObject.GetComponent<MeshRenderer>()?.Material;
     }

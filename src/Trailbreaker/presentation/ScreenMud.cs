@@ -13,13 +13,23 @@ namespace Trailbreaker.Presentation;
 /// </summary>
 public sealed class ScreenMud : Behaviour
 {
-    public Image[] drops = Array.Empty<Image>();
+    /// <summary>The drop images; the state of as many drops is made with them, not when the mud first lands.</summary>
+    public Image[] drops
+    {
+        get => dropImages;
+        set
+        {
+            dropImages = value;
+            state = new Drop[value.Length];
+        }
+    }
     public Image? rim;
     /// <summary>Game seconds over which the drops land.</summary>
     public float landOver = 0.35f;
     /// <summary>Game seconds after the overlay came on by which everything has faded.</summary>
     public float goneBy = 1.9f;
 
+    private Image[] dropImages = Array.Empty<Image>();
     private Drop[] state = Array.Empty<Drop>();
     private float age;
     private uint rng = 0x2545F491u;

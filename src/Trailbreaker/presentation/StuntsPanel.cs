@@ -28,12 +28,14 @@ public sealed class StuntsPanel : Behaviour
     private int shownMetres = -1;
 
     // The texts of every distance the drive can show are made as the level starts, not as they come.
+    // A course first winds away from the finish and a truck can roam off the road, so the range
+    // reaches well past the start's own distance.
     protected override void Start()
     {
         finish ??= Scene.FindWithTag(Tags.MyFinish)?.Transform;
         player ??= Scene.FindWithTag(Tags.Player)?.Transform;
         if (finish == null || player == null) return;
-        int farthest = (int)MathF.Ceiling(Vector3.Distance(finish.Position, player.Position) * 1.5f) + 100;
+        int farthest = (int)MathF.Ceiling(Vector3.Distance(finish.Position, player.Position) * 3f) + 500;
         for (int m = 0; m <= Math.Min(farthest, MaxCachedMetres); m++) MetreText(m);
     }
 

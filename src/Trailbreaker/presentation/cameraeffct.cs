@@ -18,6 +18,10 @@ public sealed class cameraeffct : Behaviour
     public SceneObject? maincam;
     public SceneObject? camimage;
 
+    /// <summary>Game time summed from float frame steps may fall short of a due time by a rounding error.</summary>
+    private const double DueSlack = 1e-5;
+    private double shotEnds = double.NaN;
+
     // The level's shot is built with the level; the scene's main camera is found by name.
     protected override void Start() => maincam ??= Scene.Find("maincamera");
 
@@ -28,12 +32,24 @@ public sealed class cameraeffct : Behaviour
         maincam?.SetActive(false);
         camimage?.SetActive(true);
         GameTime.Scale = SlowScale;
-        StartSequence(EndShot());
+        // A second entry during the shot does not stretch it: the first one's end switches the volume off.
+        if (double.IsNaN(shotEnds)) shotEnds = GameEngine.Current.Clock.Time + ShotGameSeconds;
     }
 
-    private IEnumerator<Wait> EndShot()
+    // The shot's end is a time this volume checks every frame rather than a sequence started on
+    // entry, so the shot makes no garbage in the middle of a run.
+    protected override void Update()
     {
-        yield return Wait.Seconds(ShotGameSeconds);
+        if (double.IsNaN(shotEnds) || GameEngine.Current.Clock.Time + DueSlack < shotEnds) return;
+        EndShot();
+    }
+
+    // A volume switched off mid-shot leaves its end undone, as a sequence of its would stop.
+    protected override void OnDisable() => shotEnds = double.NaN;
+
+    private void EndShot()
+    {
+        shotEnds = double.NaN;
         GameTime.Scale = 1f;
         maincam?.SetActive(true);
         camimage?.SetActive(false);

@@ -53,8 +53,9 @@ public sealed class BarrierKnock : Behaviour
         swinging = true;
         var body = GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = true;
-        var colliders = SceneObject.GetComponents<Collider>();
-        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider collider) collider.Enabled = false;
         hinge = Transform.Position - Transform.Right * HalfLength;
         axis = -Transform.Forward; // turns the free right end upwards
     }

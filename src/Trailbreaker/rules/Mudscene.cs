@@ -22,6 +22,10 @@ public sealed class Mudscene : Behaviour
 
     private bool lookedUp;
 
+    /// <summary>Game time summed from float frame steps may fall short of a due time by a rounding error.</summary>
+    private const double DueSlack = 1e-5;
+    private readonly Queue<double> clearUps = new(8);
+
     protected override void Start() => StartSequence(FindSwappers());
 
     private IEnumerator<Wait> FindSwappers()
@@ -73,13 +77,23 @@ public sealed class Mudscene : Behaviour
     {
         mudparticle?.SetActive(true);
         if (overlay) _mudimage?.SetActive(true);
-        StartSequence(ClearUp());
+        clearUps.Enqueue(GameEngine.Current.Clock.Time + ClearAfter);
     }
 
-    private IEnumerator<Wait> ClearUp()
+    // Each entry's clear-up is a time in a queue this volume checks every frame, rather than a
+    // sequence of its own: a truck splashing through in the middle of a race makes no garbage.
+    // Entries come in time order, so the earliest clear-up is always at the front.
+    protected override void Update()
     {
-        yield return Wait.Seconds(ClearAfter);
-        mudparticle?.SetActive(false);
-        _mudimage?.SetActive(false);
+        double now = GameEngine.Current.Clock.Time;
+        while (clearUps.Count > 0 && now + DueSlack >= clearUps.Peek())
+        {
+            clearUps.Dequeue();
+            mudparticle?.SetActive(false);
+            _mudimage?.SetActive(false);
+        }
     }
+
+    // A volume switched off forgets the clear-ups still pending, as its sequences would stop.
+    protected override void OnDisable() => clearUps.Clear();
 }

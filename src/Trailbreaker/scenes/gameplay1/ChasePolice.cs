@@ -122,7 +122,7 @@ public static class ChasePolice
         siren.PlayOnAwake = true;
         siren.Enabled = false;
         car.AddComponent<DistanceVolume>().source = siren;
-        policechaseon.LightBar(car.Transform)!.SceneObject.AddComponent<PoliceLights>();
+        policechaseon.LightBar(car.Transform)!.SceneObject.AddComponent<PoliceLights>().FindLamps();
         car.AddComponent<policechaseon>();
         car.SetActive(false);
         return car;
