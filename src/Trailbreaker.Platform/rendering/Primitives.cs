@@ -39,7 +39,12 @@ public static class Primitives
 
     public static Mesh Box(float width, float height, float depth) => Box(new Vector3(width, height, depth));
 
-    /// <summary>A box with rounded edges and corners of <paramref name="radius"/> (smooth normals).</summary>
+    /// <summary>
+    /// A box with rounded edges and corners of <paramref name="radius"/> (smooth normals). Each face is
+    /// a grid of 2 * <paramref name="segments"/> + 1 steps, but a grid line inside the flat middle of a
+    /// face, between two others that are flat too, is left out: there the surface is a plane with one
+    /// normal, so the bigger quads draw the same shape with a fraction of the triangles.
+    /// </summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4)
     {
         var half = size * 0.5f;
@@ -47,29 +52,43 @@ public static class Primitives
         var inner = half - new Vector3(radius);
         int n = Math.Max(1, segments) * 2 + 1;
         var b = new MeshBuilder();
+        Span<int> us = stackalloc int[n + 1], vs = stackalloc int[n + 1];
         foreach (var (normal, u, v) in CubeFaces)
         {
+            float su = MathF.Abs(Vector3.Dot(u, size)), sv = MathF.Abs(Vector3.Dot(v, size));
+            int cu = KeptSteps(n, MathF.Abs(Vector3.Dot(u, half)), MathF.Abs(Vector3.Dot(u, inner)), us);
+            int cv = KeptSteps(n, MathF.Abs(Vector3.Dot(v, half)), MathF.Abs(Vector3.Dot(v, inner)), vs);
             int start = b.VertexCount;
-            for (int j = 0; j <= n; j++)
-            for (int i = 0; i <= n; i++)
+            for (int j = 0; j < cv; j++)
+            for (int i = 0; i < cu; i++)
             {
-                float fu = i / (float)n * 2 - 1, fv = j / (float)n * 2 - 1;
+                float fu = us[i] / (float)n * 2 - 1, fv = vs[j] / (float)n * 2 - 1;
                 var onCube = (normal + u * fu + v * fv) * half;
                 var core = Vector3.Clamp(onCube, -inner, inner);
                 var dir = onCube - core;
                 var nrm = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : normal;
                 var p = core + nrm * radius;
-                float su = MathF.Abs(Vector3.Dot(u, size)), sv = MathF.Abs(Vector3.Dot(v, size));
                 b.Add(p, nrm, new Vector2((fu + 1) * 0.5f * su, (fv + 1) * 0.5f * sv));
             }
-            for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
+            for (int j = 0; j < cv - 1; j++)
+            for (int i = 0; i < cu - 1; i++)
             {
-                int a = start + j * (n + 1) + i;
-                b.QuadFacingNormals(a, a + 1, a + n + 2, a + n + 1);
+                int a = start + j * cu + i;
+                b.QuadFacingNormals(a, a + 1, a + cu + 1, a + cu);
             }
         }
         return b.Build($"RoundedBox {size.X}x{size.Y}x{size.Z} r{radius}");
+    }
+
+    // The grid steps 0..n along one face axis that shape the surface: the ends, every step on the
+    // rounding, and the flat steps next to it. Returns how many were written to kept.
+    private static int KeptSteps(int n, float half, float inner, Span<int> kept)
+    {
+        bool Flat(int i) => MathF.Abs((i / (float)n * 2 - 1) * half) <= inner;
+        int count = 0;
+        for (int i = 0; i <= n; i++)
+            if (i == 0 || i == n || !Flat(i) || !Flat(i - 1) || !Flat(i + 1)) kept[count++] = i;
+        return count;
     }
 
     /// <summary>An upright cylinder (along Y) with caps.</summary>

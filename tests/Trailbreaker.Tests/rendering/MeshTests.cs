@@ -50,6 +50,64 @@ public class MeshTests
         Assert.Equal(0f, b.Center.Length(), 2);
     }
 
+    // A truck's cab, its thin roof (rounded all through its height), a gate pillar of two steps, a round-edged slab.
+    [Theory]
+    [InlineData(1.6f, 1.1f, 1.5f, 0.12f, 4)]
+    [InlineData(1.5f, 0.08f, 1.3f, 0.04f, 4)]
+    [InlineData(0.9f, 6f, 0.9f, 0.15f, 2)]
+    [InlineData(2f, 1f, 4f, 0.3f, 4)]
+    public void A_rounded_box_covers_its_full_grid_of_surface_points_with_fewer_triangles(float x, float y, float z, float radius, int segments)
+    {
+        var size = new Vector3(x, y, z);
+        var mesh = Primitives.RoundedBox(size, radius, segments);
+        int n = segments * 2 + 1;
+        var half = size / 2f;
+        var inner = half - new Vector3(radius);
+        var faces = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var normal in faces)
+        {
+            var u = MathF.Abs(normal.X) > 0 ? Vector3.UnitZ : Vector3.UnitX;
+            var v = Vector3.Cross(normal, u);
+            for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                // Every point of the face's full grid, where the shape's surface and its normal are.
+                var onCube = (normal + u * (i / (float)n * 2 - 1) + v * (j / (float)n * 2 - 1)) * half;
+                var core = Vector3.Clamp(onCube, -inner, inner);
+                var dir = onCube - core;
+                var expectedNormal = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : normal;
+                var point = core + expectedNormal * radius;
+                Assert.True(NormalAt(mesh, point, out var drawn), $"no triangle passes through {point}");
+                Assert.True(Vector3.Dot(drawn, expectedNormal) > 0.9999f, $"at {point} the normal is {drawn}, not {expectedNormal}");
+            }
+        }
+        Assert.True(mesh.TriangleCount < 6 * n * n * 2, $"{mesh.TriangleCount} triangles, as many as the full grid");
+    }
+
+    // The interpolated normal of a triangle the point lies on, if any.
+    private static bool NormalAt(Mesh mesh, Vector3 p, out Vector3 normal)
+    {
+        var t = mesh.Triangles;
+        for (int k = 0; k < t.Length; k += 3)
+        {
+            Vector3 a = mesh.Vertices[t[k]], b = mesh.Vertices[t[k + 1]], c = mesh.Vertices[t[k + 2]];
+            var e0 = b - a;
+            var e1 = c - a;
+            var face = Vector3.Cross(e0, e1);
+            float area = face.Length();
+            if (area < 1e-9f || MathF.Abs(Vector3.Dot(p - a, face / area)) > 1e-4f) continue;
+            float d00 = Vector3.Dot(e0, e0), d01 = Vector3.Dot(e0, e1), d11 = Vector3.Dot(e1, e1);
+            float d20 = Vector3.Dot(p - a, e0), d21 = Vector3.Dot(p - a, e1);
+            float den = d00 * d11 - d01 * d01;
+            float wb = (d11 * d20 - d01 * d21) / den, wc = (d00 * d21 - d01 * d20) / den, wa = 1f - wb - wc;
+            if (wa < -1e-4f || wb < -1e-4f || wc < -1e-4f) continue;
+            normal = Vector3.Normalize(mesh.Normals[t[k]] * wa + mesh.Normals[t[k + 1]] * wb + mesh.Normals[t[k + 2]] * wc);
+            return true;
+        }
+        normal = Vector3.Zero;
+        return false;
+    }
+
     [Fact]
     public void A_height_field_follows_its_grid_faces_up_and_samples_between_points()
     {
