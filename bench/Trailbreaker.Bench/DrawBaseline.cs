@@ -53,9 +53,11 @@ internal sealed class DrawBaseline
         items.Clear();
         foreach (var r in world.ActiveRenderers)
         {
-            if (r.Mesh == null || r.Mesh.Triangles.Length == 0) continue;
+            // A model in a level-of-detail group is taken in the detail the last frame showed.
+            var mesh = r.CurrentMesh;
+            if (mesh == null || mesh.Triangles.Length == 0) continue;
             var c = (r.SharedMaterial ?? r.Material)?.Color ?? new Trailbreaker.Platform.Engine.Color(0.7f, 0.7f, 0.7f, 1f);
-            items.Add(new Item(r.Mesh, r.Transform.LocalToWorld, new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), (byte)255)));
+            items.Add(new Item(mesh, r.Transform.LocalToWorld, new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), (byte)255)));
         }
     }
 

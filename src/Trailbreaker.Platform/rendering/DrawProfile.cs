@@ -18,13 +18,17 @@ public sealed class DrawProfile
     /// <summary>Renderers drawn in the view and into the shadow map, summed over frames.</summary>
     public long Drawn { get; private set; }
     public long ShadowCasters { get; private set; }
-    /// <summary>Triangles sent to the device (view and shadow map), summed over frames.</summary>
+    /// <summary>Triangles sent to the device and draw calls made (view and shadow map), summed over frames.</summary>
     public long Triangles { get; private set; }
+    public long DrawCalls { get; private set; }
+    /// <summary>The shadow map's share of <see cref="Triangles"/> and <see cref="DrawCalls"/>.</summary>
+    public long ShadowTriangles { get; private set; }
+    public long ShadowDrawCalls { get; private set; }
     private readonly double[] totals = new double[7];
     private readonly double[] processor = new double[7];
     private long mark;
     private TimeSpan processorMark;
-    private long trianglesAtReset, trianglesSeen;
+    private long trianglesAtReset, trianglesSeen, callsAtReset, callsSeen;
 
     public double Total(Phase p) => totals[(int)p];
     public double ProcessorTotal(Phase p) => processor[(int)p];
@@ -34,8 +38,9 @@ public sealed class DrawProfile
         Array.Clear(totals);
         Array.Clear(processor);
         Frames = 0;
-        Drawn = ShadowCasters = Triangles = 0;
+        Drawn = ShadowCasters = Triangles = DrawCalls = ShadowTriangles = ShadowDrawCalls = 0;
         trianglesAtReset = trianglesSeen;
+        callsAtReset = callsSeen;
     }
 
     internal void Begin()
@@ -58,14 +63,18 @@ public sealed class DrawProfile
         processorMark = used;
     }
 
-    /// <summary>One frame drawn; <paramref name="trianglesSent"/> is the window's running total.</summary>
-    internal void Count(int drawn, int casters, long trianglesSent)
+    /// <summary>One frame drawn; <paramref name="trianglesSent"/> and <paramref name="callsSent"/> are the window's running totals.</summary>
+    internal void Count(int drawn, int casters, long trianglesSent, long callsSent, int shadowTriangles, int shadowCalls)
     {
         trianglesSeen = trianglesSent;
+        callsSeen = callsSent;
         if (!Enabled) return;
         Frames++;
         Drawn += drawn;
         ShadowCasters += casters;
         Triangles = trianglesSent - trianglesAtReset;
+        DrawCalls = callsSent - callsAtReset;
+        ShadowTriangles += shadowTriangles;
+        ShadowDrawCalls += shadowCalls;
     }
 }

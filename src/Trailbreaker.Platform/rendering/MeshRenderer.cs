@@ -14,6 +14,22 @@ public sealed class MeshRenderer : Behaviour
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>A simpler mesh drawn in place of <see cref="Mesh"/> while <see cref="Lod"/> sees the camera far away.</summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>The group that decides when <see cref="FarMesh"/> is drawn (its parts switch together).</summary>
+    public LodGroup? Lod { get; set; }
+
+    /// <summary>
+    /// Metres from the camera to the nearest point of the renderer's box beyond which it is not drawn,
+    /// neither in the view nor into the shadow map (small props that would be a pixel or less); 0 draws it
+    /// as far as the view reaches.
+    /// </summary>
+    public float CullDistance { get; set; }
+
+    /// <summary>The mesh the last drawn frame used: the far mesh while the group is far, else <see cref="Mesh"/>.</summary>
+    public Mesh? CurrentMesh => Lod is { IsFar: true } && FarMesh != null ? FarMesh : Mesh;
+
     public Material? SharedMaterial
     {
         get => shared;

@@ -23,6 +23,8 @@ internal sealed class GlContext
     public Vector3 Eye { get; set; }
     /// <summary>Triangles sent to the device since the window opened (view and shadow map).</summary>
     public long TrianglesSent { get; set; }
+    /// <summary>Draw calls made since the window opened (view and shadow map).</summary>
+    public long DrawCallsSent { get; set; }
 
     // Scratch for ordering the visible parts of one mesh (drawing is on one thread).
     internal int[] PartOrder = new int[64];

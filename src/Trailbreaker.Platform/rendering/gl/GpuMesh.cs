@@ -292,6 +292,7 @@ internal sealed class GpuMesh
         Rlgl.EnableVertexArray(part.Vaos[level]);
         Rlgl.DrawVertexArrayElements(0, part.Counts[level], null);
         gl.TrianglesSent += part.Counts[level] / 3;
+        gl.DrawCallsSent++;
     }
 
     public void Release()

@@ -73,7 +73,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             Raylib.EndDrawing();
             Gl.EndFrame();
             profile.End(DrawProfile.Phase.Present);
-            profile.Count(LastDrawn, shadows.LastCasters, Gl.TrianglesSent);
+            profile.Count(LastDrawn, shadows.LastCasters, Gl.TrianglesSent, Gl.DrawCallsSent, shadows.LastTriangles, shadows.LastDrawCalls);
         }
     }
 
@@ -181,11 +181,12 @@ internal sealed class RaylibRenderer : IRenderBackend
         transparent.Clear();
         opaque.Clear();
         var list = world.Renderers;
+        float hidden = DrawSelection.FogHides(world.Settings);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.Mesh == null) continue;
-            if (!GlMath.Visible(planes, r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld))) continue;
+            if (!DrawSelection.Shown(r, planes, camPos, hidden, out _)) continue;
             if ((r.SharedMaterial ?? fallback).Transparent) transparent.Add(r);
             else opaque.Add(r);
         }
@@ -256,7 +257,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             lastMaterial = m;
             lastReceive = r.ReceiveShadows;
         }
-        GpuMesh.For(r.Mesh!, Gl).Draw(planes, model, Gl);
+        GpuMesh.For(DrawSelection.MeshOf(r, Gl), Gl).Draw(planes, model, Gl);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 

@@ -22,6 +22,9 @@ internal sealed class ShadowMap : IDisposable
     public bool Ready => fbo != 0;
     /// <summary>Renderers drawn into the map in the last frame.</summary>
     public int LastCasters { get; private set; }
+    /// <summary>Triangles and draw calls sent into the map in the last frame.</summary>
+    public int LastTriangles { get; private set; }
+    public int LastDrawCalls { get; private set; }
 
     public ShadowMap()
     {
@@ -97,19 +100,22 @@ internal sealed class ShadowMap : IDisposable
         GlMath.FrustumPlanes(LightViewProj, planes);
         var list = world.Renderers;
         LastCasters = 0;
+        long triangles = gl.TrianglesSent, calls = gl.DrawCallsSent;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var m = r.SharedMaterial;
             if (r.Mesh == null || m == null || !r.CastShadows || !m.CastShadows || m.Transparent) continue;
             var model = r.Transform.LocalToWorld;
-            if (!GlMath.Visible(planes, r.Mesh.Bounds.Transformed(model))) continue;
+            if (!DrawSelection.Shown(r, planes, cameraPos, float.PositiveInfinity, out var box) || !DrawSelection.CastsWithin(box, cameraPos, sunDir, distance)) continue;
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(locModel, model);
             LastCasters++;
-            GpuMesh.For(r.Mesh, gl).Draw(planes, model, gl);
+            GpuMesh.For(DrawSelection.MeshOf(r, gl), gl).Draw(planes, model, gl);
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
+        LastTriangles = (int)(gl.TrianglesSent - triangles);
+        LastDrawCalls = (int)(gl.DrawCallsSent - calls);
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
         Rlgl.DisableFramebuffer();
