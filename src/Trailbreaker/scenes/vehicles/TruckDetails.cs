@@ -47,20 +47,24 @@ internal static class TruckDetails
 
     public static void Add(Transform root, VehicleSpec truck, TruckShape s, VehicleController controller)
     {
-        // Both meshes follow from the model alone (its shape and wheels come from its figures).
-        var (details, lampMesh) = TruckMeshCache.Get(truck, "Details", () => Compose(truck, s, controller));
+        // The meshes follow from the model alone (its shape and wheels come from its figures).
+        var meshes = TruckMeshCache.Get(truck, "Details", () => Compose(truck, s, controller));
         var trim = new Material(truck.Model + " details", Color.White) { Smoothness = 0.35f };
-        MeshRenderer.Create("Details", details, trim, root);
+        TruckLod.Far(MeshRenderer.Create("Details", meshes.Details, trim, root), meshes.FarDetails, root);
         var glow = new Material(truck.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
-        MeshRenderer.Create("Lamps", lampMesh, glow, root);
+        TruckLod.Far(MeshRenderer.Create("Lamps", meshes.Lamps, glow, root), meshes.FarLamps, root);
     }
 
-    private static Tuple<Mesh, Mesh> Compose(VehicleSpec truck, TruckShape s, VehicleController controller)
+    // A model's trim and lamps, near and far, made together.
+    private sealed record TrimMeshes(Mesh Details, Mesh FarDetails, Mesh Lamps, Mesh FarLamps);
+
+    private static TrimMeshes Compose(VehicleSpec truck, TruckShape s, VehicleController controller)
     {
         var kit = KitOf(truck);
         var bars = truck.Trim.R + truck.Trim.G + truck.Trim.B > 1.2f ? Chrome : Steel;
-        var d = new MeshComposer();
-        var lamps = new MeshComposer();
+        // Near and far forms side by side (see TruckLod): fine parts are left out far away, round ones made plain.
+        var d = new LodComposer();
+        var lamps = new LodComposer();
         float w = s.Width, h = s.Height, f = s.Floor, l = s.Length;
         var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var alongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
@@ -68,12 +72,12 @@ internal static class TruckDetails
         // Front: grille with slats, round head lamps in dark bezels.
         d.Add(Primitives.Box(w * 0.5f, h * 0.34f, 0.05f), new Vector3(0, f + h * 0.66f, s.Nose - 0.01f), Plastic);
         for (int i = 0; i < 3; i++)
-            d.Add(Primitives.Box(w * 0.5f, 0.025f, 0.07f), new Vector3(0, f + h * (0.56f + i * 0.1f), s.Nose - 0.015f), bars);
+            d.Add(Primitives.Box(w * 0.5f, 0.025f, 0.07f), null, new Vector3(0, f + h * (0.56f + i * 0.1f), s.Nose - 0.015f), bars);
         float lampR = 0.08f + 0.04f * h;
         for (int side = -1; side <= 1; side += 2)
         {
-            d.Add(Primitives.Cylinder(lampR * 1.3f, 0.05f, 14), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.01f), alongZ, Plastic);
-            lamps.Add(Primitives.Cylinder(lampR, 0.06f, 14), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.02f), alongZ, HeadLamp);
+            d.Add(Primitives.Cylinder(lampR * 1.3f, 0.05f, 14), null, new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.01f), alongZ, Plastic);
+            lamps.Add(Primitives.Cylinder(lampR, 0.06f, 14), Primitives.Cylinder(lampR, 0.06f, 6), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.02f), alongZ, HeadLamp);
             // Tail lamps on the rear corners.
             lamps.Add(Primitives.Box(0.1f, h * 0.28f, 0.04f), new Vector3(side * (w * 0.47f - 0.07f), f + h * 0.8f, l / 2f - 0.04f), TailLamp);
         }
@@ -84,22 +88,23 @@ internal static class TruckDetails
         {
             d.Add(Primitives.Box(0.16f, 0.05f, s.CabLength * 0.8f), new Vector3(side * (w * 0.48f + 0.04f), f + 0.04f, s.CabZ), Steel);
             float mirrorY = f + h * 0.5f + (h * 0.5f + s.CabHeight) * 0.62f;
-            d.Add(Primitives.Box(0.16f, 0.03f, 0.03f), new Vector3(side * (w * 0.45f + 0.08f), mirrorY, s.CabFront + 0.1f), Plastic);
+            d.Add(Primitives.Box(0.16f, 0.03f, 0.03f), null, new Vector3(side * (w * 0.45f + 0.08f), mirrorY, s.CabFront + 0.1f), Plastic);
             d.Add(Primitives.Box(0.05f, 0.16f, 0.11f), new Vector3(side * (w * 0.45f + 0.17f), mirrorY + 0.04f, s.CabFront + 0.1f), Plastic);
         }
 
         // Flared arches over every wheel at its rest height.
         var arch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f);
+        var farArch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f, 4);
         foreach (var wheel in controller.Wheels)
-            d.Add(arch, wheel.Anchor - new Vector3(0, wheel.SuspensionLength * 0.55f, 0), Plastic);
+            d.Add(arch, farArch, wheel.Anchor - new Vector3(0, wheel.SuspensionLength * 0.55f, 0), Plastic);
 
         if (kit.HasFlag(Kit.BullBar))
         {
             float z = -l / 2f - 0.22f, tube = 0.035f;
-            d.Add(Primitives.Cylinder(tube, w * 0.78f, 8), new Vector3(0, f + h * 0.42f, z), alongX, bars);
-            d.Add(Primitives.Cylinder(tube, w * 0.56f, 8), new Vector3(0, f + h * 0.86f, z), alongX, bars);
+            d.Add(Primitives.Cylinder(tube, w * 0.78f, 8), Primitives.Box(tube * 2f, w * 0.78f, tube * 2f), new Vector3(0, f + h * 0.42f, z), alongX, bars);
+            d.Add(Primitives.Cylinder(tube, w * 0.56f, 8), Primitives.Box(tube * 2f, w * 0.56f, tube * 2f), new Vector3(0, f + h * 0.86f, z), alongX, bars);
             for (int side = -1; side <= 1; side += 2)
-                d.Add(Primitives.Cylinder(tube, h * 0.6f, 8), new Vector3(side * w * 0.22f, f + h * 0.6f, z), bars);
+                d.Add(Primitives.Cylinder(tube, h * 0.6f, 8), Primitives.Box(tube * 2f, h * 0.6f, tube * 2f), new Vector3(side * w * 0.22f, f + h * 0.6f, z), bars);
         }
         if (kit.HasFlag(Kit.RoofLamps))
         {
@@ -116,8 +121,8 @@ internal static class TruckDetails
         {
             float z = l / 2f - s.BedLength - 0.05f + 0.12f, top = s.CabTop - 0.02f, bed = f + h;
             for (int side = -1; side <= 1; side += 2)
-                d.Add(Primitives.Cylinder(0.04f, top - bed, 8), new Vector3(side * w * 0.4f, (top + bed) / 2f, z), bars);
-            d.Add(Primitives.Cylinder(0.04f, w * 0.84f, 8), new Vector3(0, top, z), alongX, bars);
+                d.Add(Primitives.Cylinder(0.04f, top - bed, 8), Primitives.Box(0.08f, top - bed, 0.08f), new Vector3(side * w * 0.4f, (top + bed) / 2f, z), bars);
+            d.Add(Primitives.Cylinder(0.04f, w * 0.84f, 8), Primitives.Box(0.08f, w * 0.84f, 0.08f), new Vector3(0, top, z), alongX, bars);
         }
         if (kit.HasFlag(Kit.RoofRack))
         {
@@ -131,9 +136,11 @@ internal static class TruckDetails
         {
             float r = s.WheelRadius * 0.9f;
             var spare = TruckMeshes.Wheel(r, r * 0.6f, Color.FromHex(0x1C1C1C), Chrome, Plastic);
-            d.Add(spare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
+            var farSpare = TruckLod.Wheel(r, r * 0.6f, Color.FromHex(0x1C1C1C), Chrome);
+            d.Add(spare, farSpare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
         }
 
-        return Tuple.Create(d.Build(truck.Model + " details"), lamps.Build(truck.Model + " lamps"));
+        return new TrimMeshes(d.Near.Build(truck.Model + " details"), d.Far.Build(truck.Model + " far details"),
+            lamps.Near.Build(truck.Model + " lamps"), lamps.Far.Build(truck.Model + " far lamps"));
     }
 }

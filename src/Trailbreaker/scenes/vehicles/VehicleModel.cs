@@ -8,7 +8,8 @@ namespace Trailbreaker.SceneBuilders;
 /// <summary>
 /// The drawn parts of a truck: body panels (each its own renderer, for mud), cab glass on all four
 /// sides, an open bed on pickups, lugged wheels, exhaust, hood camera, the police light bar, and
-/// the merged trim and lamps that give each model its own face.
+/// the merged trim and lamps that give each model its own face; the trim, lamps and wheels carry
+/// plainer far forms (see <see cref="TruckLod"/>).
 /// </summary>
 internal static class VehicleModel
 {
@@ -53,12 +54,14 @@ internal static class VehicleModel
         // One mesh per wheel: lugged tyre, rim and hub coloured in place, so a wheel is one draw.
         var wheelMaterial = new Material(truckSpec.Model + " wheel", Color.White) { Smoothness = 0.25f };
         var wheelMesh = Shared("Wheel", () => TruckMeshes.Wheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec), Color.FromHex(0x2A2A2A)));
+        var farWheel = Shared("FarWheel", () => TruckLod.Wheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec)));
         for (int i = 0; i < controller.Wheels.Count; i++)
         {
             var pose = new SceneObject("Wheel" + i, wheels.Transform);
             pose.Transform.LocalPosition = controller.Wheels[i].Anchor - new Vector3(0, controller.Wheels[i].SuspensionLength * 0.55f, 0);
             var rubber = MeshRenderer.Create("Tyre", wheelMesh, wheelMaterial, pose.Transform);
             rubber.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            TruckLod.Far(rubber, farWheel, t);
             controller.Wheels[i].Visual = pose.Transform;
         }
 
