@@ -6,7 +6,8 @@ namespace Trailbreaker.Platform.Rendering;
 /// <summary>
 /// Merges scenery that never moves (trees, rocks, posts) into a few large meshes, one per
 /// material and area, so the window draws tens of meshes instead of hundreds. The originals stay
-/// in the scene (for names, colliders and rules) with their renderers switched off.
+/// in the scene (for names, colliders and rules) with their renderers switched off. Pieces merge
+/// only with pieces of the same material, shadow switches and cull distance, which the merged mesh keeps.
 /// </summary>
 public static class StaticBatching
 {
@@ -14,12 +15,12 @@ public static class StaticBatching
     /// <param name="cellSize">Side of the square areas that are merged together, so culling still works per area.</param>
     public static int Combine(Transform root, float cellSize = 64f)
     {
-        var groups = new Dictionary<(Material, bool, bool, int, int), List<MeshRenderer>>();
+        var groups = new Dictionary<(Material, bool, bool, float, int, int), List<MeshRenderer>>();
         foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Enabled || r.Mesh == null || r.SharedMaterial == null) continue;
             var p = r.Transform.Position;
-            var key = (r.SharedMaterial, r.CastShadows, r.ReceiveShadows, (int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
+            var key = (r.SharedMaterial, r.CastShadows, r.ReceiveShadows, r.CullDistance, (int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
@@ -51,6 +52,7 @@ public static class StaticBatching
             var combined = MeshRenderer.Create($"Combined {key.Item1.Name}", b.Build($"combined {key.Item1.Name}"), key.Item1, root);
             combined.CastShadows = key.Item2;
             combined.ReceiveShadows = key.Item3;
+            combined.CullDistance = key.Item4;
             made++;
         }
         return made;

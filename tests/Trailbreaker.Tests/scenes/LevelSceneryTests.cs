@@ -98,6 +98,23 @@ public class LevelSceneryTests : IDisposable
     }
 
     [Fact]
+    public void Posts_boards_and_fences_are_drawn_only_within_their_reach_and_trees_and_rocks_as_far_as_the_view_goes()
+    {
+        var level = Level(PlayMode.Race, 5);
+        bool Drawn(MeshRenderer r) => r.Enabled && r.SceneObject.ActiveInHierarchy;
+        var markers = level.Find("RouteMarkers")!.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(Drawn).ToList();
+        var scenery = level.Find("Scenery")!.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(Drawn).ToList();
+        Assert.NotEmpty(markers);
+        Assert.All(markers, r => Assert.Equal(RouteMarkers.DrawnWithin, r.CullDistance));
+        var fences = scenery.Where(r => r.SharedMaterial!.Name == "fence").ToList();
+        Assert.NotEmpty(fences);
+        Assert.All(fences, r => Assert.Equal(LevelLooks.FenceDrawnWithin, r.CullDistance));
+        // A tree's trunk and crown share one material, so a tree on its own still makes one draw.
+        Assert.All(scenery.Except(fences), r => Assert.Equal(0f, r.CullDistance));
+        Assert.All(scenery.Except(fences), r => Assert.Contains(r.SharedMaterial!.Name, new[] { "foliage", "rock" }));
+    }
+
+    [Fact]
     public void Trees_come_in_both_kinds_and_in_many_sizes()
     {
         var scenery = Level(PlayMode.Race, 3).Find("Scenery")!;

@@ -21,7 +21,6 @@ public static class LevelLooks
         public readonly Mesh ConiferTrunk = TreeMeshes.Trunk(0.035f, 0.012f, 0.5f, Color.FromHex(0x5B3E26));
         public readonly Mesh BroadleafTrunk = TreeMeshes.Trunk(0.05f, 0.028f, 0.66f, Color.FromHex(0x6A5038));
         public readonly Material StoneMat = new("rock", Color.White, ProceduralTextures.Noise("rock", 64, Color.FromHex(0xA8A49C), Color.FromHex(0xF2EEE6), cells: 4, seed: 3)) { TextureScale = new Vector2(0.7f, 0.7f) };
-        public readonly Material Bark = new("bark", Color.White);
         public readonly Material Leaves = new("foliage", Color.White);
         public readonly Material Wood = new("fence", Color.FromHex(0x9A7B55));
 
@@ -71,7 +70,8 @@ public static class LevelLooks
         var scale = new Vector3(girth, height, girth);
         // Set a little into the ground, so no slope shows a gap under the trunk.
         var sunk = new Vector3(0f, -0.15f, 0f);
-        var trunk = MeshRenderer.Create("Trunk", conifer ? Parts.ConiferTrunk : Parts.BroadleafTrunk, Parts.Bark, tree.Transform);
+        // Trunk and crown carry their colours in their vertices: one material, so a tree merges into one draw.
+        var trunk = MeshRenderer.Create("Trunk", conifer ? Parts.ConiferTrunk : Parts.BroadleafTrunk, Parts.Leaves, tree.Transform);
         trunk.Transform.LocalScale = scale;
         trunk.Transform.LocalPosition = sunk;
         trunk.Transform.LocalRotation = turn;
@@ -81,6 +81,9 @@ public static class LevelLooks
         crown.Transform.LocalRotation = turn;
         return tree;
     }
+
+    /// <summary>Metres beyond which fence posts and rails are not drawn: thinner than a pixel there.</summary>
+    public const float FenceDrawnWithin = 300f;
 
     /// <summary>
     /// A split-rail fence along the track's edge, following the ground: posts every three metres
@@ -107,6 +110,7 @@ public static class LevelLooks
             }
             p.Y = height(p.X, p.Z);
             var post = MeshRenderer.Create("Post", Parts.Post, Parts.Wood, fence.Transform);
+            post.CullDistance = FenceDrawnWithin;
             post.Transform.Position = p + Vector3.UnitY * 0.6f;
             post.Transform.LocalScale = new Vector3(0.36f, 1.25f, 0.36f);
             post.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, n * 0.7f);
@@ -126,6 +130,7 @@ public static class LevelLooks
                 foreach (var (railName, high, thick) in new[] { ("TopRail", 0.95f, 1f), ("LowRail", 0.5f, 0.85f) })
                 {
                     var drawn = MeshRenderer.Create(railName, Parts.Plank, Parts.Wood, fence.Transform);
+                    drawn.CullDistance = FenceDrawnWithin;
                     drawn.Transform.Position = mid + Vector3.UnitY * high;
                     drawn.Transform.Rotation = turn;
                     drawn.Transform.LocalScale = new Vector3(span.Length() + 0.3f, thick, 1f);

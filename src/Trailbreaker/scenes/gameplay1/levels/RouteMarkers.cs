@@ -21,6 +21,8 @@ public sealed class RouteMarkers : Behaviour
     public const float BoardSpacing = 9f;
     /// <summary>Side of the square areas merged into one mesh.</summary>
     public const float BatchCell = 160f;
+    /// <summary>Metres beyond which posts and boards are not drawn: thinner than a pixel there.</summary>
+    public const float DrawnWithin = 300f;
     /// <summary>No posts on the first metres of the course, where the trucks line up.</summary>
     public const float ClearStart = 12f;
 
@@ -83,6 +85,7 @@ public sealed class RouteMarkers : Behaviour
         p.Y = Ground != null ? Ground.HeightAt(p.X, p.Z) : Terrain.TrackHeight(along);
         var marker = MeshRenderer.Create("Marker", mesh, Parts.Paint, Transform);
         marker.CastShadows = false;
+        marker.CullDistance = DrawnWithin;
         marker.Transform.Position = p;
         marker.Transform.Rotation = LevelPieces.Heading(Terrain.Path.DirectionAt(along));
     }
