@@ -9,6 +9,7 @@ public static class BenchProgram
         if (all || Array.IndexOf(args, "physics") >= 0) PhysicsStepBench.Run();
         if (all || Array.IndexOf(args, "gameplay") >= 0) GameplayBench.Run();
         if (all || Array.IndexOf(args, "store") >= 0) StoreWriteBench.Run();
+        if (all || Array.IndexOf(args, "trucks") >= 0) TruckTrialBench.Run();
         if (all || Array.IndexOf(args, "startup") >= 0)
         {
             int started = StartupBench.Run(args);

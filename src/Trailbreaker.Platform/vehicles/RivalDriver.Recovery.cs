@@ -38,7 +38,7 @@ public partial class RivalDriver
         }
         if (stuckTime > 1.6f && vehicle.IsGrounded)
         {
-            reverseTime = 1.4f;
+            reverseTime = BackOutSeconds;
             // Back out with the wheels turned away from where we wanted to go.
             reverseSteer = vehicle.LastInput.Steer >= 0f ? -1f : 1f;
             stuckTime = 0.9f;
@@ -47,6 +47,19 @@ public partial class RivalDriver
         }
         return false;
     }
+
+    /// <summary>
+    /// Backs out of whatever the vehicle just ran into, wheels turned away from where it was
+    /// steering, before driving on: a driver that bounced off a tree does not drive into it again.
+    /// </summary>
+    public void BackOut(VehicleController vehicle)
+    {
+        if (reverseTime > 0f) return;
+        reverseTime = BackOutSeconds;
+        reverseSteer = vehicle.LastInput.Steer >= 0f ? -1f : 1f;
+    }
+
+    private const float BackOutSeconds = 1.4f;
 
     /// <summary>
     /// Following the route, the vehicle has made no headway for <see cref="NoHeadwayReset"/> seconds

@@ -156,8 +156,7 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
             // Steering into a slide: the arc is measured from where the truck is going, not where it points.
             wheel = MathF.Atan(Wheelbase(vehicle) * curve) * SteerGain + slip;
         }
-        float fade = Math.Clamp(vehicle.SpeedKmh / MathF.Max(1f, vehicle.SteerFadeSpeedKmh), 0f, 1f);
-        float available = vehicle.MaxSteerAngle * (1f - (1f - vehicle.HighSpeedSteer) * fade) * MathF.PI / 180f;
+        float available = vehicle.SteerLimit(MathF.Abs(vehicle.ForwardSpeed));
         return Math.Clamp(wheel / MathF.Max(0.05f, available), -1f, 1f);
     }
 

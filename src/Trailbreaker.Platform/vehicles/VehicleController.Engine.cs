@@ -14,6 +14,18 @@ public partial class VehicleController
         return MaxTorque * Math.Clamp(1f - 0.6f * d * d, 0.35f, 1f);
     }
 
+    /// <summary>The most power the torque curve gives up to the limiter, watts.</summary>
+    public float PeakPower()
+    {
+        float best = 0f;
+        for (int i = 1; i <= 100; i++)
+        {
+            float rpm = MaxRpm * i / 100f;
+            best = MathF.Max(best, TorqueAt(rpm) * rpm * 2f * MathF.PI / 60f);
+        }
+        return best;
+    }
+
     private float WheelRadius => Wheels.Count > 0 ? Wheels[0].Radius : 0.4f;
 
     private float CurrentRatio => Gear < 0 ? ReverseRatio : GearRatios.Length == 0 ? 1f : GearRatios[Math.Clamp(Gear - 1, 0, GearRatios.Length - 1)];
@@ -62,6 +74,8 @@ public partial class VehicleController
     private float BrakeAmount()
     {
         if (!Enabled) return 0f;
+        // Left standing with no pedal pressed, the truck holds its place (on a slope, or when shoved).
+        if (input.Throttle < 0.05f && input.Brake < 0.05f && MathF.Abs(ForwardSpeed) < HoldBelowSpeed) return HoldBrake;
         if (Reversing) return input.Throttle > 0.05f ? input.Throttle : 0f;
         return input.Brake;
     }

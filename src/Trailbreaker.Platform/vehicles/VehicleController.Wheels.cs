@@ -16,6 +16,7 @@ public partial class VehicleController
             return;
         }
         ReadDriver(dt);
+        VelocityBeforeStep = rb.Velocity;
 
         var position = rb.Position;
         var rotation = rb.Rotation;
@@ -116,7 +117,7 @@ public partial class VehicleController
         fx -= MathF.Sign(vLong) * MathF.Min(RollingResistance * load, stopping);
 
         float slip = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 2.5f));
-        float curve = slip < PeakSlip ? slip / PeakSlip : MathF.Max(SlideGrip, 1f - (slip - PeakSlip) * 1.5f);
+        float curve = slip < PeakSlip ? slip / PeakSlip : MathF.Max(SlideGrip, 1f - (slip - PeakSlip) * SlideFalloff);
         float lateralGrip = locked ? HandbrakeSideGrip : 1f;
         float fy = -MathF.Sign(vLat) * curve * maxGrip * lateralGrip;
         // Never push harder sideways than it takes to stop the sideways motion this step.
@@ -140,10 +141,44 @@ public partial class VehicleController
         float target = input.Steer;
         float step = SteerSpeed * SteerResponse * dt;
         steer += Math.Clamp(target - steer, -step, step);
-        float fade = Math.Clamp(SpeedKmh / MathF.Max(1f, SteerFadeSpeedKmh), 0f, 1f);
-        float angle = steer * MaxSteerAngle * (1f - (1f - HighSpeedSteer) * fade) * MathF.PI / 180f;
-        for (int i = 0; i < Wheels.Count; i++) Wheels[i].SteerAngle = Wheels[i].Steers ? angle : 0f;
+        float angle = steer * SteerLimit(MathF.Abs(ForwardSpeed));
+        for (int i = 0; i < Wheels.Count; i++) Wheels[i].SteerAngle = Wheels[i].Steers ? angle * Wheels[i].SteerShare : 0f;
     }
+
+    /// <summary>
+    /// The most the steered wheels turn at a speed (m/s), in radians: full lock at a crawl; at speed
+    /// the angle of the tightest turn the tyres' grip holds plus a little room, so a full turn of
+    /// the wheel turns the truck about as hard as it can go instead of scrubbing its front tyres
+    /// straight on.
+    /// </summary>
+    public float SteerLimit(float speed)
+    {
+        float full = MaxSteerAngle * MathF.PI / 180f;
+        if (speed < 1f) return full;
+        float turn = MathF.Atan(SteeringBase * Grip * 9.81f / (speed * speed));
+        return MathF.Min(full, turn + SteerHeadroom);
+    }
+
+    /// <summary>From the steered axle to the middle of the others: the length the turn is worked out on.</summary>
+    private float SteeringBase
+    {
+        get
+        {
+            if (steeringBase > 0f) return steeringBase;
+            float front = 0f, rest = 0f;
+            int steered = 0, others = 0;
+            for (int i = 0; i < Wheels.Count; i++)
+            {
+                if (Wheels[i].Steers && Wheels[i].SteerShare >= 1f) { front += Wheels[i].Anchor.Z; steered++; }
+                else if (Wheels[i].Steers) continue;
+                else { rest += Wheels[i].Anchor.Z; others++; }
+            }
+            steeringBase = steered > 0 && others > 0 ? MathF.Max(0.5f, MathF.Abs(rest / others - front / steered)) : 2.8f;
+            return steeringBase;
+        }
+    }
+
+    private float steeringBase;
 
     /// <summary>After the step: where each wheel is drawn.</summary>
     private void PlaceWheels(float dt)

@@ -31,10 +31,15 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
     // brakes and steering
     /// <summary>Total brake force in newtons (shared by all wheels).</summary>
     public float BrakeForce = 14000f;
+    /// <summary>Share of the brakes that holds a truck standing with no pedal pressed, below <see cref="HoldBelowSpeed"/> (m/s).</summary>
+    public float HoldBrake = 0.6f;
+    public float HoldBelowSpeed = 1.5f;
     public float MaxSteerAngle = 32f;
-    /// <summary>Fraction of the steering angle left at <see cref="SteerFadeSpeedKmh"/>.</summary>
-    public float HighSpeedSteer = 0.35f;
-    public float SteerFadeSpeedKmh = 110f;
+    /// <summary>
+    /// How far past the tightest turn the grip holds the wheels may still be turned at speed
+    /// (radians): room for a driver to steer past the tyres' best, at the cost of some scrub.
+    /// </summary>
+    public float SteerHeadroom = 0.24f;
     /// <summary>Full steering travel per second (1 = centre to full lock in one second).</summary>
     public float SteerSpeed = 3.5f;
     /// <summary>How quickly this driver's steering follows the input, times <see cref="SteerSpeed"/> (the player's sensitivity).</summary>
@@ -44,9 +49,11 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
     /// <summary>Tyre friction coefficient.</summary>
     public float Grip = 1.05f;
     /// <summary>Slip angle (radians) at which the tyre gives its most.</summary>
-    public float PeakSlip = 0.14f;
+    public float PeakSlip = 0.08f;
     /// <summary>What is left of the grip when sliding far past the peak.</summary>
     public float SlideGrip = 0.7f;
+    /// <summary>Grip lost per radian of slip past the peak, down to <see cref="SlideGrip"/>.</summary>
+    public float SlideFalloff = 0.5f;
     public float HandbrakeSideGrip = 0.4f;
     /// <summary>Anti-roll bar stiffness in N/m of compression difference on an axle.</summary>
     public float AntiRoll = 12000f;
@@ -69,6 +76,9 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
     public IVehicleInputTap? InputTap { get; set; }
 
     public RigidBody? Body => body ??= GetComponent<RigidBody>();
+
+    /// <summary>The body's velocity as the last physics step began: what it hit something with.</summary>
+    public Vector3 VelocityBeforeStep { get; private set; }
 
     /// <summary>Speed along the vehicle's forward direction, m/s (negative when reversing).</summary>
     public float ForwardSpeed { get; private set; }

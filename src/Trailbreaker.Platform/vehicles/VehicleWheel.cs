@@ -18,6 +18,8 @@ public sealed class VehicleWheel
     /// <summary>Damping in N·s/m.</summary>
     public float Damper = 3500f;
     public bool Steers;
+    /// <summary>Share of the steering angle this wheel turns by (a second steered axle turns less than the first).</summary>
+    public float SteerShare = 1f;
     public bool Driven = true;
     /// <summary>The handbrake locks this wheel.</summary>
     public bool Handbrake;

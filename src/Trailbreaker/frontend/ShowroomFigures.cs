@@ -6,10 +6,10 @@ using Trailbreaker.Platform.UI;
 namespace Trailbreaker.FrontEnd;
 
 /// <summary>
-/// What the showroom tells a buyer beside the truck: its four figures as bars (each truck's
-/// share of the best in the showroom, worked out once by the builder), and in the purchase
-/// dialog the truck's name, its price, the balance and, when the balance does not cover it,
-/// how many points are missing. Texts are rebuilt only when the truck, price or balance change.
+/// What the showroom tells a buyer beside the truck: its four figures, each as its number (top
+/// speed, 0-60 km/h, grip, power and mass) over a bar of the truck's share of the best in the
+/// showroom, both worked out once by the builder; and in the purchase dialog the truck's name,
+/// its price, the balance and, when the balance does not cover it, how many points are missing. Texts are rebuilt only when the truck, price or balance change.
 /// </summary>
 public sealed class ShowroomFigures : Behaviour
 {
@@ -18,6 +18,9 @@ public sealed class ShowroomFigures : Behaviour
     /// <summary>Per truck, one share 0..1 per bar.</summary>
     public float[][] shares = Array.Empty<float[]>();
     public string[] names = Array.Empty<string>();
+    /// <summary>The number written over each bar, per truck (made by the builder).</summary>
+    public Text[] valueTexts = Array.Empty<Text>();
+    public string[][] values = Array.Empty<string[]>();
     public Text? buyTruck;
     public Text? buyFigures;
     public Text? shortfall;
@@ -31,6 +34,8 @@ public sealed class ShowroomFigures : Behaviour
         if (truck != shownTruck && truck >= 0 && truck < shares.Length)
         {
             for (int i = 0; i < bars.Length && i < shares[truck].Length; i++) bars[i].FillAmount = shares[truck][i];
+            if (truck < values.Length)
+                for (int i = 0; i < valueTexts.Length && i < values[truck].Length; i++) valueTexts[i].text = values[truck][i];
             if (buyTruck != null && truck < names.Length) buyTruck.text = names[truck];
         }
         shownTruck = truck;

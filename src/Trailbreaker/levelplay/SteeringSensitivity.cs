@@ -6,8 +6,9 @@ namespace Trailbreaker.LevelPlay;
 
 /// <summary>
 /// The sensitivity setting at the wheel: the player's trucks steer towards the keys and the
-/// on-screen buttons at their steering speed times the sensitivity (1.0: 3.5 full travels a
-/// second, 0.25: under one, 2.0: seven). A change in the options panel takes effect at once.
+/// on-screen buttons at their steering speed times the sensitivity (1.0: the truck's own, 3.6 to
+/// 5 full travels a second; 0.25: a quarter of it; 2.0: twice). A change in the options panel
+/// takes effect at once.
 /// </summary>
 public sealed class SteeringSensitivity : Behaviour
 {

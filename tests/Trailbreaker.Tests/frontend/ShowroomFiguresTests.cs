@@ -46,4 +46,21 @@ public class ShowroomFiguresTests : IDisposable
         Assert.Equal(short_, shortfall != null);
         if (short_) Assert.Equal(notice, TextOf("NotEnoughPoints"));
     }
+
+    [Theory]
+    [InlineData(0, "", "110 km/h", "0-60 in 4.9 s", "1.12 g", "68 kW  ·  1.3 t")]
+    [InlineData(1, "Next", "118 km/h", "0-60 in 4.4 s", "1.15 g", "88 kW  ·  1.5 t")]
+    [InlineData(7, "Previous", "135 km/h", "0-60 in 2.8 s", "1.34 g", "360 kW  ·  3.4 t")]
+    public void The_card_states_the_shown_trucks_figures(int truck, string step, string speed, string acceleration, string grip, string strength)
+    {
+        host.Launch();
+        host.StepFrames(2);
+        host.Load(SceneNames.GunSelection);
+        host.StepFrames(2);
+        if (step != "") Press(step);
+        host.StepFrames(1);
+        Assert.Equal(truck, host.FindFirst<VehicleSelectionController>()!.VehicleID);
+        Assert.Equal(new[] { speed, acceleration, grip, strength },
+            new[] { "SPEEDValue", "ACCELERATIONValue", "GRIPValue", "STRENGTHValue" }.Select(TextOf).ToArray());
+    }
 }

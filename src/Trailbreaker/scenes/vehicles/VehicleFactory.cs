@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Rendering;
@@ -19,11 +20,18 @@ public static class VehicleFactory
 {
     public const int BodyPartCount = 6;
 
+    /// <summary>Axle spacing of a six-wheeler's rear bogie, in wheel radii.</summary>
+    private const float BogieSpread = 2.6f;
+
+    /// <summary>km/h between a truck's top speed and its governor.</summary>
+    public const float GovernorMargin = 2f;
+
     public static SceneObject PlayerTruck(int index, Transform? parent = null)
     {
         var truckSpec = VehicleSpec.PlayerTrucks[Math.Clamp(index, 0, VehicleSpec.PlayerTrucks.Length - 1)];
         var truck = Build(truckSpec, "Truck" + index, Tags.Player, parent);
         truck.AddComponent<PlayerDriver>();
+        truck.AddComponent<CrashBounce>();
         float floor = -truckSpec.WheelRadius + 0.25f + truckSpec.WheelRadius * 0.35f;
         truck.AddComponent<Headlights>().lampOffset = new Vector3(0f, floor + truckSpec.BodyHeight * 0.7f, -truckSpec.Length / 2f);
         return truck;
@@ -36,6 +44,7 @@ public static class VehicleFactory
         var driver = rival.AddComponent<RivalDriver>();
         driver.Route = route;
         driver.Skill = skill;
+        rival.AddComponent<CrashBounce>();
         return rival;
     }
 
@@ -88,27 +97,38 @@ public static class VehicleFactory
 
     private static void Tune(VehicleController c, VehicleSpec truckSpec)
     {
-        c.MaxTorque = truckSpec.MaxTorque;
-        c.TopSpeedKmh = truckSpec.TopSpeedKmh;
+        c.MaxRpm = truckSpec.RedlineRpm;
+        c.IdleRpm = MathF.Min(900f, truckSpec.RedlineRpm * 0.18f);
+        c.MaxTorque = 1f;
+        c.MaxTorque = truckSpec.PowerKw * 1000f / c.PeakPower();
+        // The governor eases off the last few km/h, so it sits a little above the speed the truck reaches.
+        c.TopSpeedKmh = truckSpec.TopSpeedKmh + GovernorMargin;
         c.Grip = truckSpec.Grip;
+        c.PeakSlip = truckSpec.PeakSlip;
+        c.SlideFalloff = truckSpec.SlideFalloff;
         c.MaxSteerAngle = truckSpec.SteerAngle;
-        c.BrakeForce = truckSpec.Mass * 9.81f * 1.1f;
+        c.SteerSpeed = truckSpec.SteerSpeed;
+        c.BrakeForce = truckSpec.Mass * 9.81f * truckSpec.BrakeG;
         c.AntiRoll = truckSpec.Mass * 9f;
         c.DragArea = 0.55f + truckSpec.Width * truckSpec.BodyHeight * 0.35f;
         // Top gear reaches the top speed just below the limiter.
-        float top = truckSpec.TopSpeedKmh / 3.6f;
+        float top = c.TopSpeedKmh / 3.6f;
         float lastGear = c.GearRatios[^1];
         c.FinalDrive = 0.92f * c.MaxRpm * 2f * MathF.PI / 60f * truckSpec.WheelRadius / (top * lastGear);
 
         int axles = truckSpec.SixWheels ? 3 : 2;
-        float perWheel = truckSpec.Mass * 9.81f / (axles * 2);
-        float spring = perWheel / (0.45f * truckSpec.Suspension);
-        float damper = 2f * 0.38f * MathF.Sqrt(spring * truckSpec.Mass / (axles * 2));
+        // Springs from the body's bounce: each corner's share of the mass at the ride frequency,
+        // never so soft that the truck sits on its bump stops.
+        float corner = truckSpec.Mass / (axles * 2);
+        float omega = 2f * MathF.PI * truckSpec.RideHz;
+        float spring = MathF.Max(corner * omega * omega, corner * 9.81f / (0.6f * truckSpec.Suspension));
+        float damper = 2f * truckSpec.Damping * MathF.Sqrt(spring * corner);
         float half = truckSpec.Wheelbase / 2f;
         for (int a = 0; a < axles; a++)
         {
-            // Forward is -Z: the first axle is the front one.
-            float z = axles == 2 ? (a == 0 ? -half : half) : -half + a * truckSpec.Wheelbase / 2f;
+            // Forward is -Z: the first axle is the front one. A six-wheeler carries its rear two
+            // axles close together as a bogie, so it turns about the bogie instead of scrubbing.
+            float z = a == 0 ? -half : a == axles - 1 ? half : half - BogieSpread * truckSpec.WheelRadius;
             for (int side = 0; side < 2; side++)
             {
                 c.Wheels.Add(new VehicleWheel
@@ -118,7 +138,10 @@ public static class VehicleFactory
                     SuspensionLength = truckSpec.Suspension,
                     Spring = spring,
                     Damper = damper,
-                    Steers = a == 0,
+                    // A six-wheeler steers its middle axle too, by as much less as it stands nearer the
+                    // rear one, so all its wheels roll round the same point and none scrubs.
+                    Steers = a < axles - 1,
+                    SteerShare = a == 0 ? 1f : (half - z) / truckSpec.Wheelbase,
                     Driven = true,
                     Handbrake = a == axles - 1,
                 });
