@@ -41,7 +41,7 @@ public static class Autopilot
         driver.CurrentWaypoint = Math.Min(1, route.Count - 1);
         driver.CornerGrip = CornerGrip;
         driver.Braking = Braking;
-        AutopilotLimits.Apply(driver, gameplay.Selection?.Vehicle ?? 0);
+        AutopilotLimits.Apply(driver, gameplay.Selection?.Vehicle ?? 0, gameplay.Selection is { IsChase: true });
         if (gameplay.Selection is { IsChase: true })
         {
             driver.Skill = MathF.Min(skill, ChaseSkill);
