@@ -74,8 +74,6 @@ public partial class VehicleController
     private float BrakeAmount()
     {
         if (!Enabled) return 0f;
-        // Left standing with no pedal pressed, the truck holds its place (on a slope, or when shoved).
-        if (input.Throttle < 0.05f && input.Brake < 0.05f && MathF.Abs(ForwardSpeed) < HoldBelowSpeed) return HoldBrake;
         if (Reversing) return input.Throttle > 0.05f ? input.Throttle : 0f;
         return input.Brake;
     }

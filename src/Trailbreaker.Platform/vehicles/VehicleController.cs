@@ -31,9 +31,6 @@ public partial class VehicleController : Behaviour, IPhysicsStepper
     // brakes and steering
     /// <summary>Total brake force in newtons (shared by all wheels).</summary>
     public float BrakeForce = 14000f;
-    /// <summary>Share of the brakes that holds a truck standing with no pedal pressed, below <see cref="HoldBelowSpeed"/> (m/s).</summary>
-    public float HoldBrake = 0.6f;
-    public float HoldBelowSpeed = 1.5f;
     public float MaxSteerAngle = 32f;
     /// <summary>
     /// How far past the tightest turn the grip holds the wheels may still be turned at speed
