@@ -13,16 +13,6 @@ public static class Autopilot
 {
     public const float FullSkill = 1f;
 
-    /// <summary>
-    /// The share of the grip the autopilot uses in a bend, and the braking it plans the bends
-    /// with: a brisk, clean line that every truck holds through a course of bends, the heavy
-    /// six-wheeler too, braking in time for a bend at the foot of a descent.
-    /// </summary>
-    public const float CornerGrip = 0.6f, Braking = 4.9f;
-
-    /// <summary>The same in the chase, at the chase's lower skill: the line a little safer, the braking as late as before.</summary>
-    public const float ChaseCornerGrip = 0.555f, ChaseBraking = 5.9f;
-
     /// <summary>With the police on its tail the autopilot drives a safer line: a crash lets them catch up.</summary>
     public const float ChaseSkill = 0.7f;
 
@@ -39,14 +29,10 @@ public static class Autopilot
         driver.Route = route;
         driver.Skill = skill;
         driver.CurrentWaypoint = Math.Min(1, route.Count - 1);
-        driver.CornerGrip = CornerGrip;
-        driver.Braking = Braking;
         AutopilotLimits.Apply(driver, gameplay.Selection?.Vehicle ?? 0, gameplay.Selection is { IsChase: true });
         if (gameplay.Selection is { IsChase: true })
         {
             driver.Skill = MathF.Min(skill, ChaseSkill);
-            driver.CornerGrip = ChaseCornerGrip;
-            driver.Braking = ChaseBraking;
             driver.ResetAfter = ChaseResetAfter;
         }
         return true;
