@@ -24,6 +24,8 @@ internal sealed class ContactTracker
         public Collider? ColliderA, ColliderB;
         public Vector3 Point, Normal;
         public float Speed, Approach;
+        public long Pair;
+        public ulong ShapeLo, ShapeHi;
     }
 
     public ContactTracker(PhysicsWorld world)
@@ -76,10 +78,46 @@ internal sealed class ContactTracker
         long key = Key(a, b);
         pairCounts.TryGetValue(key, out int count);
         pairCounts[key] = count + 1;
-        if (count > 0) return;
+        if (count > 0)
+        {
+            // Two shape pairs of the same bodies beginning in one step: the library tells them in
+            // no fixed order, so the lower pair of shape ids gives the contact, the same every run.
+            int found = PendingOf(key);
+            if (found >= 0 && Lower(arbiter, pending[found]))
+            {
+                var again = pending[found];
+                Describe(ref again, arbiter);
+                pending[found] = again;
+            }
+            return;
+        }
 
-        var contact = new PendingContact { A = a, B = b };
+        var contact = new PendingContact { A = a, B = b, Pair = key };
+        Describe(ref contact, arbiter);
+        pending.Add(contact);
+    }
+
+    private int PendingOf(long key)
+    {
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].Pair == key) return i;
+        return -1;
+    }
+
+    private static bool Lower(Arbiter arbiter, in PendingContact than)
+    {
+        var k = arbiter.Handle.Data.Key;
+        ulong lo = Math.Min(k.Key1, k.Key2), hi = Math.Max(k.Key1, k.Key2);
+        return lo < than.ShapeLo || (lo == than.ShapeLo && hi < than.ShapeHi);
+    }
+
+    private void Describe(ref PendingContact contact, Arbiter arbiter)
+    {
+        var a = contact.A;
+        var b = contact.B;
         ref var data = ref arbiter.Handle.Data;
+        contact.ShapeLo = Math.Min(data.Key.Key1, data.Key.Key2);
+        contact.ShapeHi = Math.Max(data.Key.Key1, data.Key.Key2);
         contact.ColliderA = world.ColliderOfShape.GetValueOrDefault(ShapeOf(a, data.Key.Key1, data.Key.Key2));
         contact.ColliderB = world.ColliderOfShape.GetValueOrDefault(ShapeOf(b, data.Key.Key1, data.Key.Key2));
         var c0 = data.Contact0;
@@ -92,7 +130,6 @@ internal sealed class ContactTracker
         var relative = (a.Body.Velocity - b.Body.Velocity).ToN();
         contact.Speed = relative.Length();
         contact.Approach = MathF.Abs(Vector3.Dot(relative, contact.Normal));
-        pending.Add(contact);
     }
 
     private static Jitter2.Collision.Shapes.RigidBodyShape ShapeOf(BodyProxy proxy, ulong id1, ulong id2)
@@ -116,6 +153,7 @@ internal sealed class ContactTracker
     /// <summary>Calls OnCollisionEnter on both sides of every pair that began this step.</summary>
     public void Dispatch()
     {
+        SortPending();
         for (int i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
@@ -126,5 +164,18 @@ internal sealed class ContactTracker
             EventDelivery.Collision(p.B.Owner, forB);
         }
         pending.Clear();
+    }
+
+    // The library finds new pairs in no fixed order; told by pair of bodies, every run hears them
+    // alike (whoever handles two obstacles met in one step gets them the same way each time).
+    private void SortPending()
+    {
+        for (int i = 1; i < pending.Count; i++)
+        {
+            var item = pending[i];
+            int j = i - 1;
+            for (; j >= 0 && pending[j].Pair > item.Pair; j--) pending[j + 1] = pending[j];
+            pending[j + 1] = item;
+        }
     }
 }

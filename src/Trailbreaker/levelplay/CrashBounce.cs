@@ -40,13 +40,17 @@ public sealed class CrashBounce : Behaviour
 
     private VehicleController? controller;
     private RigidBody? body;
+    // The physics step of the last bounce and how fast the truck drove into that obstacle: a truck
+    // that meets two obstacles in one step (a trunk and the rock beside it) bounces off the one it
+    // hit hardest, whichever of the two contacts is told first.
+    private long bounceStep = -1;
+    private float bounceInto;
 
     protected override void Awake()
     {
         controller = GetComponent<VehicleController>();
         body = GetComponent<RigidBody>();
     }
-
 
     protected override void OnCollisionEnter(Contact contact)
     {
@@ -57,16 +61,26 @@ public sealed class CrashBounce : Behaviour
         var flat = before with { Y = 0f };
         float into = -Vector3.Dot(flat, away);
         if (into < MinImpactSpeed) return;
+        long step = GameEngine.Current.Clock.FixedSteps;
+        bool again = step == bounceStep;
+        bool headOn = into > HeadOnShare * flat.Length();
+        // A computer driver (a rival, or the autopilot) that hit one of them nearly head-on backs out first.
+        if (headOn && GetComponent<RivalDriver>() is { IsActiveAndEnabled: true } driver) driver.BackOut(controller);
+        if (again && into <= bounceInto) return;
+        bounceStep = step;
+        bounceInto = into;
 
         var along = (flat + away * into) * ScrapeKeep;
         var after = along + away * MathF.Max(LeastRebound, Rebound * into);
         var now = body.Velocity;
         body.Velocity = new Vector3(after.X, MathF.Min(now.Y, MathF.Max(0f, before.Y)), after.Z);
-        var spin = body.AngularVelocity;
-        if (spin.Length() > MaxSpin) body.AngularVelocity = Vector3.Normalize(spin) * MaxSpin;
-        Crashes++;
-        // A computer driver (a rival, or the autopilot) that hit it nearly head-on backs out first.
-        if (into > HeadOnShare * flat.Length() && GetComponent<RivalDriver>() is { IsActiveAndEnabled: true } driver) driver.BackOut(controller);
+        if (!again)
+        {
+            // Once a step: the spin is what the physics left, however many obstacles were met.
+            var spin = body.AngularVelocity;
+            if (spin.Length() > MaxSpin) body.AngularVelocity = Vector3.Normalize(spin) * MaxSpin;
+            Crashes++;
+        }
         HardImpact?.Invoke(contact.Point, into * 3.6f);
     }
 

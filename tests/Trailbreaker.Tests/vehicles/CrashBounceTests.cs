@@ -94,4 +94,44 @@ public class CrashBounceTests : DrivingFixture
         Seconds(1f);
         Assert.Equal(0, crash.Crashes);
     }
+
+    /// <summary>A yard of its own for each run of the same crash.</summary>
+    private sealed class Yard : DrivingFixture
+    {
+        /// <summary>The Scout at 70 km/h into two trunks side by side, planted in one order or the other; where it is a second after the hit.</summary>
+        public (Vector3 Position, float Kmh, int Crashes) TwoTrunks(bool leftFirst)
+        {
+            Ground();
+            var left = Obstacle + new Vector3(-0.8f, 0f, 0f);
+            var right = Obstacle + new Vector3(1.0f, 0f, 0f);
+            Tree(leftFirst ? left : right);
+            Tree(leftFirst ? right : left);
+            var truck = Truck(0, Vector3.Zero);
+            var v = truck.GetComponent<VehicleController>()!;
+            var crash = truck.GetComponent<CrashBounce>()!;
+            Settle(truck);
+            for (int i = 0; i < 900 && crash.Crashes == 0; i++)
+            {
+                Keys(throttle: v.SpeedKmh < 70f ? 1f : 0.2f);
+                Frame();
+            }
+            Assert.Equal(1, crash.Crashes);
+            Seconds(1f);
+            return (truck.Transform.Position, v.SpeedKmh, crash.Crashes);
+        }
+    }
+
+    [Fact]
+    public void Two_trunks_met_at_once_throw_the_truck_back_the_same_way_whichever_stands_first()
+    {
+        using var one = new Yard();
+        var a = one.TwoTrunks(leftFirst: true);
+        using var other = new Yard();
+        var b = other.TwoTrunks(leftFirst: false);
+        Assert.Equal(a.Crashes, b.Crashes);
+        // The physics solves the trunks in the order they were planted, which moves the truck by a
+        // few centimetres; bouncing off whichever contact came last sent it 4 m to one side or the other.
+        Assert.True(Vector3.Distance(a.Position, b.Position) < 0.5f, $"{a.Position} against {b.Position}");
+        Assert.True(a.Kmh > 8f, $"{a.Kmh:F1} km/h a second after the crash");
+    }
 }
