@@ -4,10 +4,12 @@ namespace Trailbreaker.LevelPlay;
 
 /// <summary>
 /// How hard the autopilot drives each showroom truck: the share of its tyres' grip it uses in
-/// bends (its corner speeds) and the braking it plans with (how early it brakes for them). A light
-/// truck is thrown at the bends; a fast or heavy one is braked earlier, since it arrives quicker
-/// and its grip is worth less on rough ground. With the police on its tail a truck may be driven
-/// more carefully still: a crash lets them catch up. Index = "VehicleNumber".
+/// bends (its corner speeds) and the braking it plans with (how early it brakes for them). A race
+/// brakes early enough for a bend at the foot of a descent; the light trucks ride their bumps on
+/// stiff springs and keep more grip in hand than their tyres promise, a heavy or fast one keeps
+/// more still, since its grip is worth less on rough ground. The chase is driven at the chase's
+/// lower skill and brakes later (earlier braking kept the trucks from a jump's run-up in time).
+/// Index = "VehicleNumber".
 /// </summary>
 public static class AutopilotLimits
 {
@@ -15,14 +17,14 @@ public static class AutopilotLimits
 
     private static readonly (Limits Race, Limits Chase)[] Trucks =
     {
-        (new(0.60f, 6.5f), new(0.60f, 6.5f)), // Scout
-        (new(0.60f, 6.5f), new(0.60f, 6.5f)), // Ridgeback
-        (new(0.59f, 6.5f), new(0.59f, 6.5f)), // Mule
-        (new(0.58f, 6.4f), new(0.58f, 6.4f)), // Badger
-        (new(0.54f, 6.0f), new(0.51f, 5.8f)), // Dune Runner
-        (new(0.53f, 5.8f), new(0.53f, 5.8f)), // Bison
-        (new(0.51f, 5.8f), new(0.51f, 5.8f)), // Titan
-        (new(0.42f, 5.3f), new(0.42f, 5.3f)), // Hauler 6x6
+        (new(0.57f, 4.9f), new(0.60f, 6.5f)), // Scout
+        (new(0.57f, 4.9f), new(0.60f, 6.5f)), // Ridgeback
+        (new(0.59f, 4.9f), new(0.59f, 6.5f)), // Mule
+        (new(0.58f, 4.9f), new(0.58f, 6.4f)), // Badger
+        (new(0.54f, 4.9f), new(0.51f, 5.8f)), // Dune Runner
+        (new(0.53f, 4.9f), new(0.53f, 5.8f)), // Bison
+        (new(0.51f, 4.9f), new(0.51f, 5.8f)), // Titan
+        (new(0.42f, 4.9f), new(0.42f, 5.3f)), // Hauler 6x6
     };
 
     public static Limits For(int truck, bool chase = false)
