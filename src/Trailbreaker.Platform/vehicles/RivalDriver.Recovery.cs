@@ -118,15 +118,44 @@ public partial class RivalDriver
         return true;
     }
 
-    /// <summary>Puts the vehicle on the route at the last point passed, facing the next one.</summary>
-    public void ResetOntoRoute(VehicleController vehicle)
+    /// <summary>
+    /// Asked with the spot the driver is about to put its vehicle down on: true when someone else
+    /// puts the vehicle back instead (the game, when the spot lies past a gate still to be driven
+    /// through). The driver then holds still until <see cref="Rejoin"/> is called.
+    /// </summary>
+    public Func<Vector3, bool>? PuttingBack { get; set; }
+
+    /// <summary>True while someone else is putting the vehicle back.</summary>
+    public bool WaitingToRejoin { get; private set; }
+
+    /// <summary>The vehicle was put down somewhere by someone else: pick the route up from where it stands.</summary>
+    public void Rejoin()
     {
+        WaitingToRejoin = false;
+        ClearTroubleTimes();
         var route = Route;
+        if (route == null || route.Count == 0) return;
+        int nearest = route.Nearest(Transform.Position);
+        int passed = stretchesPassed;
+        CurrentWaypoint = route.Loop ? nearest + 1 : Math.Min(nearest + 1, route.Count - 1);
+        stretchesPassed = passed;
+        bestHeadway = Headway;
+    }
+
+    private void ClearTroubleTimes()
+    {
         stuckTime = 0f;
         upsideDownTime = 0f;
         reverseTime = 0f;
         sinceHeadway = 0f;
         offRouteTime = 0f;
+    }
+
+    /// <summary>Puts the vehicle on the route at the last point passed, facing the next one.</summary>
+    public void ResetOntoRoute(VehicleController vehicle)
+    {
+        var route = Route;
+        ClearTroubleTimes();
         if (route == null || route.Count == 0) return;
         int from = route.Loop || CurrentWaypoint > 0 ? CurrentWaypoint - 1 : 0;
         var a = route.GetPoint(from);
@@ -135,6 +164,11 @@ public partial class RivalDriver
         heading.Y = 0f;
         if (heading.LengthSquared() < 1e-4f) heading = vehicle.Transform.Forward with { Y = 0f };
         heading = Vector3.Normalize(heading);
+        if (PuttingBack?.Invoke(a + heading * 2f) == true)
+        {
+            WaitingToRejoin = true;
+            return;
+        }
         var spot = FreeSpot(vehicle, a + heading * 2f, heading);
         float ground = spot.Y;
         if (Physics.Physics.Raycast(spot + Vector3.UnitY * 60f, -Vector3.UnitY, out var hit, 200f, Physics.Physics.AllLayers, vehicle.Body))

@@ -72,6 +72,7 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
             if (!ChaseMode || route?.Target == null) { input.Brake = 1f; return; }
         }
         if (float.IsNaN(lapStarted)) lapStarted = GameTime.Time;
+        if (WaitingToRejoin) { input.Brake = 1f; return; }
 
         var t = vehicle.Transform;
         var position = t.Position;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trailbreaker.Controls;
+using Trailbreaker.Presentation;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Vehicles;
@@ -12,6 +13,9 @@ namespace Trailbreaker.LevelPlay;
 /// checkpoint passed (the start spot before the first), facing along the route and standing still.
 /// After 3 s upside down, or 3 s at a crawl with a pedal held, the rescue is offered by itself.
 /// Nothing is counted as passed or missed by a rescue: the checkpoints keep their own state.
+/// With the autopilot at the wheel it is the autopilot's way back as well: having run wide past
+/// the next gate, or about to put itself back onto the road beyond one, it is rescued to the last
+/// gate passed, so it drives through the one it missed.
 /// </summary>
 public sealed class TruckRescue : Behaviour
 {
@@ -32,6 +36,10 @@ public sealed class TruckRescue : Behaviour
     private Vector3 startPosition;
     private Quaternion startRotation;
     private SceneObject[] gates = Array.Empty<SceneObject>();
+    private RouteTracker? tracker;
+    private float[] gateAlong = Array.Empty<float>();
+    private int hint;
+    private RivalDriver? autopilot;
     private float troubleSeconds;
     private bool pending;
 
@@ -55,6 +63,7 @@ public sealed class TruckRescue : Behaviour
         if (!Follow()) return;
         if (KeyBindings.Pressed(DrivingAction.Rescue)) Rescue();
         WatchForTrouble();
+        WatchTheAutopilot();
     }
 
     // Picks up the player's truck once the start step has put it on its start spot.
@@ -68,8 +77,53 @@ public sealed class TruckRescue : Behaviour
             startPosition = truck.Transform.Position;
             startRotation = truck.Transform.Rotation;
             gates = FindGates(gameplay!.PlayedLevel);
+            var route = gameplay.PlayedLevel?.Transform.Find("Route");
+            tracker = route != null && route.ChildCount > 1 ? new RouteTracker(route) : null;
+            gateAlong = new float[gates.Length];
+            for (int i = 0; i < gates.Length && tracker != null; i++) gateAlong[i] = tracker.Locate(gates[i].Transform.Position);
+            hint = 0;
+            autopilot = null;
         }
         return true;
+    }
+
+    /// <summary>The first gate of the chain still to pass; the gate count once all are passed.</summary>
+    private int NextGate()
+    {
+        for (int i = 0; i < gates.Length; i++)
+            if (gates[i].ActiveSelf) return i;
+        return gates.Length;
+    }
+
+    /// <summary>Whether a spot lies along the route beyond the next gate still to pass (by <paramref name="margin"/> metres).</summary>
+    private bool PastNextGate(Vector3 spot, float margin, bool search)
+    {
+        int next = NextGate();
+        if (tracker == null || next >= gates.Length) return false;
+        float along = search ? tracker.Locate(spot) : tracker.Progress(spot, ref hint);
+        return along > gateAlong[next] + margin;
+    }
+
+    // The autopilot drives the truck: it is rescued once it has run past a gate without driving
+    // through it, and when it would put itself back onto the road beyond one.
+    private void WatchTheAutopilot()
+    {
+        var driver = truck!.GetComponent<RivalDriver>();
+        if (driver != autopilot)
+        {
+            if (autopilot != null) autopilot.PuttingBack = null;
+            autopilot = driver;
+            if (driver != null) driver.PuttingBack = PutsBackPastGate;
+        }
+        if (driver is not { IsActiveAndEnabled: true } || pending || !Driving) return;
+        if (PastNextGate(truck.Transform.Position, RaceHud.MissedPastMetres, search: false)) Rescue();
+    }
+
+    private bool PutsBackPastGate(Vector3 spot)
+    {
+        if (pending || !Driving || !PastNextGate(spot, 0f, search: true)) return false;
+        Rescue();
+        return pending;
     }
 
     private static SceneObject[] FindGates(SceneObject? level)
@@ -141,6 +195,8 @@ public sealed class TruckRescue : Behaviour
         else truck.Transform.SetPositionAndRotation(position, rotation);
         pending = false;
         Count++;
+        // The autopilot picks the route up again from where the truck now stands.
+        if (truck.GetComponent<RivalDriver>() is { IsActiveAndEnabled: true } driver) driver.Rejoin();
     }
 
     // The last checkpoint passed: the chain keeps only the next one switched on.

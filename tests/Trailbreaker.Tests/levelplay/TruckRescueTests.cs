@@ -3,6 +3,7 @@ using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
+using Trailbreaker.Platform.Vehicles;
 using Trailbreaker.Tests.Fixtures;
 
 namespace Trailbreaker.Tests.LevelPlay;
@@ -103,5 +104,57 @@ public class TruckRescueTests
         stage.Host.StepSeconds(1);
         Assert.Equal(0, rescue.Count);
         Assert.False(rescue.Pending);
+    }
+
+    [Theory]
+    [InlineData("ran wide past it")]
+    [InlineData("put itself back beyond it")]
+    public void The_autopilot_beyond_a_gate_it_missed_goes_back_to_the_last_gate_passed_and_still_wins(string how)
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, 2);
+        Assert.True(Autopilot.Engage(stage.Gameplay));
+        var level = stage.Gameplay.PlayedLevel!.Transform;
+        var gates = level.Find("Checkpoints")!;
+        var passed = gates.GetChild(0).SceneObject;
+        var missed = gates.GetChild(1).SceneObject;
+        Assert.True(stage.Host.StepUntil(() => !passed.ActiveSelf, 120), "the autopilot never passed the first checkpoint");
+        stage.Host.StepSeconds(1);
+        var truck = stage.Gameplay.PlayerVehicle!;
+        var driver = truck.GetComponent<RivalDriver>()!;
+        var rescue = stage.Host.FindFirst<TruckRescue>()!;
+        var route = level.Find("Route")!;
+        var tracker = new RouteTracker(route);
+        var beyond = tracker.PointAt(tracker.Locate(missed.Transform.Position) + 40f);
+        var heldAt = truck.Transform.Position;
+
+        if (how == "ran wide past it")
+        {
+            var ahead = Vector3.Normalize((tracker.PointAt(tracker.Locate(beyond) + 10f) - beyond) with { Y = 0f });
+            truck.GetComponent<RigidBody>()!.Teleport(beyond + Vector3.UnitY * 1.5f, Transform.LookRotation(ahead, Vector3.UnitY));
+            stage.Host.StepSeconds(0.2);
+            Assert.True(rescue.Pending, "no rescue beyond the missed gate");
+        }
+        else
+        {
+            driver.CurrentWaypoint = driver.Route!.Nearest(beyond);
+            driver.ResetOntoRoute(truck.GetComponent<VehicleController>()!);
+            Assert.True(rescue.Pending, "the autopilot put itself down beyond the missed gate");
+            Assert.True(driver.WaitingToRejoin);
+            stage.Host.StepSeconds(0.2);
+            Assert.True(Vector3.Distance(heldAt, truck.Transform.Position) < 1f, $"moved to {truck.Transform.Position} before the rescue set it down");
+        }
+
+        stage.Host.StepSeconds(TruckRescue.PauseSeconds);
+        Assert.False(rescue.Pending);
+        Assert.Equal(1, rescue.Count);
+        Assert.False(driver.WaitingToRejoin);
+        var gate = passed.Transform;
+        Assert.True(Vector3.Distance(gate.Position, truck.Transform.Position) < 3f, $"set down at {truck.Transform.Position}, last gate passed {gate.Position}");
+        Assert.True(Vector3.Dot(truck.Transform.Forward, gate.Forward) > 0.95f);
+        Assert.True(missed.ActiveSelf);
+
+        Assert.True(stage.Host.StepUntil(() => !missed.ActiveSelf, 60), "the missed gate was never driven through");
+        Assert.True(stage.Host.StepUntil(() => stage.Shown("levelcomplete") || stage.Shown("checkfailddlg"), 150), "no outcome");
+        Assert.True(stage.Shown("levelcomplete"), "the rescued truck did not win");
     }
 }
