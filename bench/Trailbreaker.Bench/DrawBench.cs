@@ -9,7 +9,7 @@ namespace Trailbreaker.Bench;
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
 /// frames per second as the median and the 1% low; with --baseline also a bare raylib loop drawing the
 /// same meshes and a full-window quad (see <see cref="DrawBaseline"/>) and our ratios to both. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N | --free N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown] [--baseline]
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N | --free N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown] [--baseline] [--trace frames.csv] [--fixed-step]
 /// </summary>
 public static class DrawBench
 {
@@ -33,6 +33,8 @@ public static class DrawBench
         string? gameScene = StringArg(args, "--game-scene");
         DrawProfile? profile = null;
         var baseline = args.Contains("--baseline") ? new DrawBaseline(frames) : null;
+        string? tracePath = StringArg(args, "--trace");
+        var trace = tracePath != null ? new FrameTrace(frames) : null;
         using (var engine = gameScene != null ? Trailbreaker.GameHost.CreateEngine(dir, 12345, headless: false) : new GameEngine(new EngineOptions(dir, Headless: false)))
         {
             if (gameScene != null)
@@ -95,15 +97,18 @@ public static class DrawBench
                 Sound = false,
                 Width = width,
                 Height = height,
+                // The game moves on 1/60 s a frame however long the frame took, so every build draws the same frames.
+                FixedFrameTime = args.Contains("--fixed-step") ? 1f / 60f : null,
                 AfterFrame = dt =>
                 {
                     if (++seen > warmUp)
                     {
                         times.Add(dt);
                         baseline?.RecordCamera(RenderWorld.Of(engine));
+                        trace?.Frame(profile, RenderWorld.Of(engine));
                     }
                     if (seen == frames + warmUp) baseline?.TakeMeshes(RenderWorld.Of(engine));
-                    if (seen == warmUp) { profile.Reset(); cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
+                    if (seen == warmUp) { profile.Reset(); trace?.Start(profile); cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
                 },
             });
             // Processor time of all threads (the software rasteriser's too): steadier than frame rates on a busy machine.
@@ -122,6 +127,7 @@ public static class DrawBench
         Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps, processor {10:F1} ms per frame",
             times.Count, quality, QualitySettings.Levels[quality].Name, fog && gameScene == null ? ", fog" : "", rain && gameScene == null ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--free", 0) > 0 ? " free " + IntArg(args, "--free", 0) : IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
         if (profile is { Enabled: true, Frames: > 0 }) PrintBreakdown(times, profile);
+        trace?.Write(tracePath!);
         if (baseline != null) PrintBaseline(baseline, times, cpuPerFrame, frames, width, height, shot == null ? null : Path.ChangeExtension(shot, null) + "-baseline.png");
         return 0;
     }
@@ -164,6 +170,9 @@ public static class DrawBench
         Console.WriteLine(line.ToString());
         line.Clear().Append("processor ms/frame:");
         foreach (var p in Enum.GetValues<DrawProfile.Phase>()) line.Append(inv, $" {p} {profile.ProcessorTotal(p) / n * 1000:F1}");
+        Console.WriteLine(line.ToString());
+        line.Clear().Append("drawing thread ms/frame:");
+        foreach (var p in Enum.GetValues<DrawProfile.Phase>()) line.Append(inv, $" {p} {profile.ThreadTotal(p) / n * 1000:F1}");
         Console.WriteLine(line.ToString());
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Trailbreaker.Platform.Rendering;
 
@@ -7,9 +8,11 @@ namespace Trailbreaker.Platform.Rendering;
 /// the renderer waits for the device after each phase (which costs a little overlap), so the phase
 /// times add up to the frame. Totals in seconds since the last <see cref="Reset"/>, of the wall
 /// clock and of the processor (all the process's threads, the software rasteriser's too: on a busy
-/// machine that says more about a phase's cost than the wall clock).
+/// machine that says more about a phase's cost than the wall clock), and on Linux of the drawing
+/// thread alone: software GL shades vertices and sorts triangles into tiles on the thread that
+/// draws and spreads only the pixels over its other threads, so the two say which side a phase pays.
 /// </summary>
-public sealed class DrawProfile
+public sealed partial class DrawProfile
 {
     public enum Phase { Shadows, Opaque, Sky, Transparent, Particles, Overlays, Present }
 
@@ -24,19 +27,32 @@ public sealed class DrawProfile
     /// <summary>The shadow map's share of <see cref="Triangles"/> and <see cref="DrawCalls"/>.</summary>
     public long ShadowTriangles { get; private set; }
     public long ShadowDrawCalls { get; private set; }
+    /// <summary>Running totals since the window opened, counted whether or not the profile is on:
+    /// meshes and textures sent to the device and programs built (each a stall in the frame that does it).</summary>
+    public long MeshUploads { get; internal set; }
+    public long TextureUploads { get; internal set; }
+    public long ProgramsBuilt { get; internal set; }
+    /// <summary>The window's triangles sent so far, and the renderers drawn in the last frame.</summary>
+    public long TrianglesSentTotal => trianglesSeen;
+    public int LastDrawn { get; private set; }
     private readonly double[] totals = new double[7];
     private readonly double[] processor = new double[7];
+    private readonly double[] thread = new double[7];
+    private double threadMark;
     private long mark;
     private TimeSpan processorMark;
     private long trianglesAtReset, trianglesSeen, callsAtReset, callsSeen;
 
     public double Total(Phase p) => totals[(int)p];
     public double ProcessorTotal(Phase p) => processor[(int)p];
+    /// <summary>Processor seconds of the drawing thread alone; 0 where the system cannot say.</summary>
+    public double ThreadTotal(Phase p) => thread[(int)p];
 
     public void Reset()
     {
         Array.Clear(totals);
         Array.Clear(processor);
+        Array.Clear(thread);
         Frames = 0;
         Drawn = ShadowCasters = Triangles = DrawCalls = ShadowTriangles = ShadowDrawCalls = 0;
         trianglesAtReset = trianglesSeen;
@@ -49,6 +65,7 @@ public sealed class DrawProfile
         Gl.GlNative.Finish();
         mark = Stopwatch.GetTimestamp();
         processorMark = Environment.CpuUsage.TotalTime;
+        threadMark = ThreadSeconds();
     }
 
     internal void End(Phase p)
@@ -61,6 +78,21 @@ public sealed class DrawProfile
         var used = Environment.CpuUsage.TotalTime;
         processor[(int)p] += (used - processorMark).TotalSeconds;
         processorMark = used;
+        double own = ThreadSeconds();
+        thread[(int)p] += own - threadMark;
+        threadMark = own;
+    }
+
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ThreadSeconds()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        return t.Seconds + t.Nanoseconds * 1e-9;
     }
 
     /// <summary>One frame drawn; <paramref name="trianglesSent"/> and <paramref name="callsSent"/> are the window's running totals.</summary>
@@ -68,6 +100,7 @@ public sealed class DrawProfile
     {
         trianglesSeen = trianglesSent;
         callsSeen = callsSent;
+        LastDrawn = drawn;
         if (!Enabled) return;
         Frames++;
         Drawn += drawn;

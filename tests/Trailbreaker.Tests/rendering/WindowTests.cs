@@ -207,6 +207,54 @@ public class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_mesh_out_of_view_is_sent_with_the_scene_and_kept_until_the_camera_turns_to_it()
+    {
+        WindowThread.Run(() =>
+        {
+            MeshRenderer rock = null!;
+            Transform cam = null!;
+            using var engine = WindowEngine(() =>
+            {
+                cam = Showcase.Build().Camera.Transform;
+                rock = MeshRenderer.Create("rock behind", Primitives.Sphere(3f), new Material("rock", Color.Gray, ProceduralTextures.Solid("grey", Color.Gray)));
+                rock.Transform.Position = cam.Position - cam.Forward * 12f;
+            });
+            var profile = RenderWorld.Of(engine).Profile;
+            int frame = 0;
+            object? afterFirst = null, afterSweep = null;
+            long meshesBeforeTurn = -1, texturesBeforeTurn = -1;
+            Show(engine, new HostOptions
+            {
+                MaxFrames = 70, Sound = false, ScreenshotPath = Shot("behind"),
+                BeforeFrame = e =>
+                {
+                    frame++;
+                    if (frame == 1)
+                    {
+                        var gl = ((Trailbreaker.Platform.Rendering.Gl.RaylibRenderer)RenderWorld.Of(e).Backend!).Gl;
+                        gl.SweepEvery = 10;
+                        gl.UnusedFrames = 20;
+                    }
+                    if (frame == 2) afterFirst = rock.Mesh!.Gpu;
+                    if (frame == 50)
+                    {
+                        afterSweep = rock.Mesh!.Gpu;
+                        meshesBeforeTurn = profile.MeshUploads;
+                        texturesBeforeTurn = profile.TextureUploads;
+                        cam.LookAt(rock.Transform.Position);
+                    }
+                },
+            });
+            Assert.NotNull(afterFirst);
+            Assert.Same(afterFirst, afterSweep);
+            Assert.Equal(meshesBeforeTurn, profile.MeshUploads);
+            Assert.Equal(texturesBeforeTurn, profile.TextureUploads);
+            var c = ScreenshotPixels.Load(Shot("behind")).Mean(640, 360, 6);
+            Assert.True(Math.Abs(c.X - c.Z) < 0.05f && c.X > 0.1f, $"the grey rock fills the middle once the camera turns to it, saw {c}");
+        });
+    }
+
+    [DisplayFact]
     public void Windows_closed_and_opened_again_at_once_all_open()
     {
         // The X server resets when its last client leaves; a window asked for during that reset

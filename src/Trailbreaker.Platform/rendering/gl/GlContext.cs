@@ -25,6 +25,8 @@ internal sealed class GlContext
     public long TrianglesSent { get; set; }
     /// <summary>Draw calls made since the window opened (view and shadow map).</summary>
     public long DrawCallsSent { get; set; }
+    /// <summary>Meshes and textures sent to the device and programs built since the window opened.</summary>
+    public long MeshUploads, TextureUploads, ProgramsBuilt;
 
     // Scratch for ordering the visible parts of one mesh (drawing is on one thread).
     internal int[] PartOrder = new int[64];

@@ -61,9 +61,20 @@ internal sealed class GpuMesh
         }
         else gpu.Release();
         gpu.Upload(mesh);
+        gl.MeshUploads++;
         gpu.LastUsed = gl.Frame;
         mesh.Gpu = gpu;
         return gpu;
+    }
+
+    /// <summary>
+    /// The mesh is wanted in this window: sent now if it never was, and kept from the sweep if it
+    /// was (a mesh changed since is sent again when it is drawn).
+    /// </summary>
+    public static void Keep(Mesh mesh, GlContext gl)
+    {
+        if (mesh.Gpu is GpuMesh ready && ReferenceEquals(ready.context, gl)) ready.LastUsed = gl.Frame;
+        else For(mesh, gl);
     }
 
     /// <summary>Frees the upload of a mesh no longer drawn; drawing it again uploads it again.</summary>

@@ -29,6 +29,7 @@ internal sealed class GpuTexture
         }
         var gpu = new GpuTexture { context = gl, owner = texture, LastUsed = gl.Frame };
         gl.Track(gpu);
+        gl.TextureUploads++;
         fixed (byte* p = texture.Pixels)
             gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         int wrap = texture.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;

@@ -43,9 +43,15 @@ internal sealed class RaylibRenderer : IRenderBackend
     /// <summary>This window's uploads and per-frame drawing state.</summary>
     public GlContext Gl { get; } = new();
 
-    private LitShader Lit(LitVariant v) => lits[v.Index] ??= new LitShader(v);
+    private LitShader Lit(LitVariant v) => lits[v.Index] ??= Built(new LitShader(v));
 
-    private TerrainProgram Terrain(int taps, bool spot) => terrains[new LitVariant(taps, spot, false, false).Index] ??= new TerrainProgram(taps, spot);
+    private TerrainProgram Terrain(int taps, bool spot) => terrains[new LitVariant(taps, spot, false, false).Index] ??= Built(new TerrainProgram(taps, spot));
+
+    private T Built<T>(T program)
+    {
+        Gl.ProgramsBuilt++;
+        return program;
+    }
 
     public bool ShadersReady { get; }
     /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
@@ -59,6 +65,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Screen.SetSize(w, h);
         var profile = world.Profile;
+        Prepare(world);
         Raylib.BeginDrawing();
         profile.Begin();
         try
@@ -74,6 +81,27 @@ internal sealed class RaylibRenderer : IRenderBackend
             Gl.EndFrame();
             profile.End(DrawProfile.Phase.Present);
             profile.Count(LastDrawn, shadows.LastCasters, Gl.TrianglesSent, Gl.DrawCallsSent, shadows.LastTriangles, shadows.LastDrawCalls);
+            profile.MeshUploads = Gl.MeshUploads;
+            profile.TextureUploads = Gl.TextureUploads;
+            profile.ProgramsBuilt = Gl.ProgramsBuilt;
+        }
+    }
+
+    /// <summary>
+    /// Every switched-on renderer's mesh and texture go to the device in the frame the renderer
+    /// joins the world, in view or not: a level's scenery is sent while the level loads instead of
+    /// in the frame the camera first turns to it (a stall in the race), and what a live renderer
+    /// holds is never freed for being out of view a while.
+    /// </summary>
+    private void Prepare(RenderWorld world)
+    {
+        var list = world.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null) continue;
+            GpuMesh.Keep(r.Mesh, Gl);
+            if (r.SharedMaterial?.MainTexture is { } texture) GpuTexture.For(texture, Gl);
         }
     }
 
