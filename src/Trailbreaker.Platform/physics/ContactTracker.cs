@@ -118,8 +118,8 @@ internal sealed class ContactTracker
         ref var data = ref arbiter.Handle.Data;
         contact.ShapeLo = Math.Min(data.Key.Key1, data.Key.Key2);
         contact.ShapeHi = Math.Max(data.Key.Key1, data.Key.Key2);
-        contact.ColliderA = world.ColliderOfShape.GetValueOrDefault(ShapeOf(a, data.Key.Key1, data.Key.Key2));
-        contact.ColliderB = world.ColliderOfShape.GetValueOrDefault(ShapeOf(b, data.Key.Key1, data.Key.Key2));
+        contact.ColliderA = a.StaticCollider ?? world.ColliderOf(ShapeOf(a, data.Key.Key1, data.Key.Key2));
+        contact.ColliderB = b.StaticCollider ?? world.ColliderOf(ShapeOf(b, data.Key.Key1, data.Key.Key2));
         var c0 = data.Contact0;
         contact.Point = (a.Body.Position + c0.RelativePosition1).ToN();
         var n = c0.Normal.ToN();

@@ -30,11 +30,30 @@ public sealed class HeightField
     public float this[int x, int z]
     {
         get => heights[z * CountX + x];
-        set => heights[z * CountX + x] = value;
+        set
+        {
+            heights[z * CountX + x] = value;
+            Prepared = null;
+        }
+    }
+
+    /// <summary>The surface's triangles as the physics world takes them, made ahead by <see cref="PrepareCollision"/>; dropped by any edit.</summary>
+    internal TerrainShapes? Prepared { get; private set; }
+
+    /// <summary>
+    /// Makes the surface's collision triangles now, so handing the field to a terrain collider
+    /// costs only their place in the world. A level's ground is a big grid: run this on a worker
+    /// thread while the rest of the scene is built, and do not touch the field until it returns.
+    /// </summary>
+    public void PrepareCollision()
+    {
+        Triangulate(out var vertices, out var indices);
+        Prepared = TerrainShapes.Make(vertices, indices, Matrix4x4.Identity);
     }
 
     public void Fill(Func<float, float, float> heightAt)
     {
+        Prepared = null;
         for (int z = 0; z < CountZ; z++)
             for (int x = 0; x < CountX; x++)
                 heights[z * CountX + x] = heightAt(x * CellSize, z * CellSize);

@@ -20,4 +20,7 @@ public static class Physics
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
         => World.Raycast(origin, direction, out _, maxDistance, layerMask, null);
+
+    /// <summary>Puts a ground into the world on a worker thread while the scene is built (see <see cref="PhysicsWorld.PlaceGroundAhead"/>).</summary>
+    public static GroundJob PlaceGroundAhead(Func<HeightField> make, Vector3 position) => World.PlaceGroundAhead(make, position);
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2;
 using Jitter2.Dynamics;
 using Trailbreaker.Platform.Engine;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Trailbreaker.Platform.Physics;
 
@@ -26,6 +28,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Carries out every pending change; runs before each step and each ray cast.</summary>
     internal void Flush()
     {
+        if (groundAhead.Count > 0) WaitForGroundAhead();
         if (dirtyBodies.Count == 0 && dirtyColliders.Count == 0) return;
         for (int i = 0; i < dirtyColliders.Count; i++)
         {
@@ -39,6 +42,7 @@ public sealed partial class PhysicsWorld
         dirtyColliders.Clear();
         for (int i = 0; i < dirtyBodies.Count; i++) RefreshBody(dirtyBodies[i]);
         dirtyBodies.Clear();
+        if (groundAhead.Count > 0) DropUnclaimedGround();
     }
 
     private static bool IsAttached(Component c)
@@ -65,26 +69,38 @@ public sealed partial class PhysicsWorld
         }
         bool wanted = owner == null && c.IsLive && !c.IsTrigger;
         if (!wanted) return;
-        var body = world.CreateRigidBody();
-        var t = c.Transform;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        var proxy = new BodyProxy(body, c.SceneObject, null, c, serial++);
-        var scaleOnly = Matrix4x4.CreateScale(PhysicsConvert.ScaleOf(t.LocalToWorld));
-        shapeScratch.Clear();
-        c.CreateShapes(scaleOnly, shapeScratch);
-        AddShapes(proxy, c, shapeScratch);
-        body.MotionType = MotionType.Static;
+        var body = AdoptGround(c) ?? StaticBody(c);
         LibraryRoom.Make(body, moving: false, Warn);
-        // Static shapes never move: keep them out of the broad phase's per-step update.
-        foreach (var shape in body.Shapes) world.DynamicTree.DeactivateProxy(shape);
-        body.Friction = 0.9f;
-        body.Restitution = 0f;
+        var proxy = new BodyProxy(body, c.SceneObject, null, c, serial++);
         proxy.Colliders.Add(c);
         proxy.RememberPose();
         contactTracker.Watch(proxy);
         byStaticCollider[c] = proxy;
         statics.Add(proxy);
+    }
+
+    private JBody StaticBody(Collider c)
+    {
+        var t = c.Transform;
+        var scaleOnly = Matrix4x4.CreateScale(PhysicsConvert.ScaleOf(t.LocalToWorld));
+        shapeScratch.Clear();
+        c.CreateShapes(scaleOnly, shapeScratch);
+        return StaticBody(world, t.Position, t.Rotation, shapeScratch);
+    }
+
+    /// <summary>A static body of those shapes at that pose, in the world.</summary>
+    internal static JBody StaticBody(World world, Vector3 position, Quaternion rotation, List<RigidBodyShape> shapes)
+    {
+        var body = world.CreateRigidBody();
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        // Static shapes never move: keep them out of the broad phase's per-step update.
+        foreach (var shape in body.Shapes) world.DynamicTree.DeactivateProxy(shape);
+        body.Friction = 0.9f;
+        body.Restitution = 0f;
+        return body;
     }
 
     private void RefreshBody(RigidBody rb)
@@ -122,7 +138,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < shapes.Count; i++) shapeScratch.Add(shapes[i]);
             for (int i = shapeScratch.Count - 1; i >= 0; i--)
             {
-                ColliderOfShape.Remove(shapeScratch[i]);
+                colliderOfShape.Remove(shapeScratch[i]);
                 proxy.Body.RemoveShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
             }
             proxy.Colliders.Clear();
@@ -173,14 +189,14 @@ public sealed partial class PhysicsWorld
     {
         if (shapes.Count == 0) return;
         proxy.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        for (int i = 0; i < shapes.Count; i++) ColliderOfShape[shapes[i]] = c;
+        for (int i = 0; i < shapes.Count; i++) colliderOfShape[shapes[i]] = c;
     }
 
     private void RemoveProxy(BodyProxy proxy)
     {
         contactTracker.Forget(proxy);
         triggerTracker.Forget(proxy);
-        foreach (var s in proxy.Body.Shapes) ColliderOfShape.Remove(s);
+        if (!proxy.IsStatic) foreach (var s in proxy.Body.Shapes) colliderOfShape.Remove(s);
         world.Remove(proxy.Body);
     }
 }

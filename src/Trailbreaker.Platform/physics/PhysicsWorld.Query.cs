@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape shape) return false;
         if (rayIgnore != null && shape.RigidBody == rayIgnore) return false;
-        if (!ColliderOfShape.TryGetValue(shape, out var collider)) return false;
+        if (ColliderOf(shape) is not { } collider) return false;
         return (rayMask & (1 << (collider.Layer & 31))) != 0;
     }
 
@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         hit.Point = origin + dir * lambda;
         hit.Normal = normal.ToN();
         if (hit.Normal.LengthSquared() > 1e-12f) hit.Normal = Vector3.Normalize(hit.Normal);
-        hit.Collider = ColliderOfShape.GetValueOrDefault(shape);
+        hit.Collider = ColliderOf(shape);
         return true;
     }
 }

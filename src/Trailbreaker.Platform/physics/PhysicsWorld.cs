@@ -19,7 +19,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<BodyProxy> statics = new();
     private readonly Dictionary<RigidBody, BodyProxy> byBody = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Collider, BodyProxy> byStaticCollider = new(ReferenceEqualityComparer.Instance);
-    internal readonly Dictionary<RigidBodyShape, Collider> ColliderOfShape = new(ReferenceEqualityComparer.Instance);
+    // The collider of each shape of a moving body; a static body has one collider, kept on its proxy,
+    // so the ground's tens of thousands of triangles need no entry of their own.
+    private readonly Dictionary<RigidBodyShape, Collider> colliderOfShape = new(ReferenceEqualityComparer.Instance);
     // Sized for every trigger volume of a level: a checkpoint coming into play mid-race adds one.
     private readonly List<Collider> triggers = new(256);
     private readonly List<IPhysicsStepper> steppers = new();
@@ -103,6 +105,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (stepper is Component c) ObjectRegistryBridge.Report(c, "physics step", ex);
             else engine?.Log.Error($"Physics stepper failed: {ex}");
         }
+    }
+
+    /// <summary>The collider a shape in the world stands for (null for a shape of none).</summary>
+    internal Collider? ColliderOf(RigidBodyShape? shape)
+    {
+        if (shape == null) return null;
+        if (colliderOfShape.TryGetValue(shape, out var collider)) return collider;
+        return shape.RigidBody?.Tag is BodyProxy { StaticCollider: { } single } ? single : null;
     }
 
     internal BodyProxy? ProxyOf(RigidBody body) => byBody.TryGetValue(body, out var p) ? p : null;

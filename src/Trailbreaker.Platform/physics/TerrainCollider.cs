@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Trailbreaker.Platform.Physics;
 
@@ -36,15 +35,13 @@ public sealed class TerrainCollider : Collider
 
     internal override void CreateShapes(in Matrix4x4 toAnchor, List<RigidBodyShape> into)
     {
+        if (heights?.Prepared is { } prepared && prepared.TryTake(toAnchor, into)) return;
         Vector3[] vertices;
         int[] indices;
         if (heights != null) heights.Triangulate(out vertices, out indices);
         else if (meshVertices != null && meshIndices != null) { vertices = meshVertices; indices = meshIndices; }
         else return;
-        var placed = new JVector[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++) placed[i] = Vector3.Transform(vertices[i], toAnchor).ToJ();
-        var mesh = new TriangleMesh(placed, indices, true);
-        for (int i = 0; i < mesh.Indices.Length; i++) into.Add(new TriangleShape(mesh, i));
+        TerrainShapes.Make(vertices, indices, toAnchor).TryTake(toAnchor, into);
     }
 
     /// <summary>Terrain is never a trigger volume.</summary>

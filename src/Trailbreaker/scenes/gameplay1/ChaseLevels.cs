@@ -35,7 +35,7 @@ public static class ChaseLevels
         {
             var layout = context.Catalog.Level(PlayMode.Chase, n);
             var features = layout.Features;
-            var terrain = new LevelTerrain(layout);
+            var terrain = context.Terrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
             var route = LevelPieces.Route(level, terrain);
             route.AddComponent<ChaseTarget>().route = route.GetComponent<WaypointRoute>();

@@ -21,7 +21,7 @@ public static class FreeLevels
         for (int n = 1; n <= 10; n++)
         {
             var layout = context.Catalog.Level(PlayMode.Free, n);
-            var terrain = new LevelTerrain(layout);
+            var terrain = context.Terrain(layout);
             var level = LevelPieces.Level("Level" + n, container.Transform, terrain);
             var route = LevelPieces.Route(level, terrain);
             var finish = LevelPieces.FinishGate(level, terrain, Tags.MyFinish);

@@ -23,6 +23,10 @@ public static class Gameplay1
         Gameplay1Records.ReseedFor(selection);
         var world = new SceneObject("World");
         var context = new LevelBuildContext(LevelCatalog.Shared, world.Transform);
+        // The played level's ground is the biggest piece of the load: it is made on a worker
+        // while the levels, trucks and screens are built here.
+        if (selection.HasMode && selection.Level is >= PlaySelection.FirstLevel and <= PlaySelection.LastLevel)
+            context.PrepareGround(context.Catalog.Level(selection.Mode, selection.Level));
 
         var (raceLevels, race) = RaceLevels.Build(context);
         var chase = ChaseLevels.Build(context);

@@ -29,14 +29,14 @@ public static class RaceLevels
         for (int n = 1; n <= 10; n++)
         {
             var layout = context.Catalog.Level(PlayMode.Race, n);
-            built[n - 1] = BuildLevel(container, layout);
+            built[n - 1] = BuildLevel(container, context.Terrain(layout));
         }
         return (container, built);
     }
 
-    private static RaceLevel BuildLevel(SceneObject container, LevelLayout layout)
+    private static RaceLevel BuildLevel(SceneObject container, LevelTerrain terrain)
     {
-        var terrain = new LevelTerrain(layout);
+        var layout = terrain.Layout;
         var level = LevelPieces.Level("Level" + layout.Level, container.Transform, terrain);
         var route = LevelPieces.Route(level, terrain);
         var checkpoints = LevelPieces.CheckpointChain(level, terrain, layout.Checkpoints, layout.TrackWidth);

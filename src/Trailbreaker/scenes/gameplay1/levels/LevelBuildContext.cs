@@ -12,6 +12,18 @@ public sealed class LevelBuildContext
     }
 
     public LevelCatalog Catalog { get; }
+
+    private LevelTerrain? played;
+
+    /// <summary>Makes the terrain of the level about to be played first and starts making its ground meanwhile.</summary>
+    public void PrepareGround(LevelLayout layout)
+    {
+        played = new LevelTerrain(layout);
+        played.PrepareGround();
+    }
+
+    /// <summary>The terrain of a level: the one prepared for it, or a new one.</summary>
+    public LevelTerrain Terrain(LevelLayout layout) => ReferenceEquals(played?.Layout, layout) ? played! : new LevelTerrain(layout);
     /// <summary>The scene's root for level containers and their vehicles.</summary>
     public Transform World { get; }
 }

@@ -20,8 +20,8 @@ public sealed class LevelGround : Behaviour
     {
         if (Terrain == null) return;
         Transform.Position = Terrain.Origin;
-        Heights = Terrain.BuildHeights();
-        Field = LevelPhysics.Ground(SceneObject, Terrain, Heights);
+        (Heights, var field) = Terrain.Ground();
+        Field = LevelPhysics.Ground(SceneObject, field);
         LevelLooks.Ground(SceneObject, Terrain, Heights);
         LevelScenery.Place(SceneObject, Terrain, Field);
         LevelLandmarks.Place(SceneObject, Terrain, Field);

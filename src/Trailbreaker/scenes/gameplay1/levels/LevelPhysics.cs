@@ -24,16 +24,20 @@ public static class LevelPhysics
         box.Center = center;
     }
 
-    /// <summary>The ground: the terrain's grid as a static height field on the object.</summary>
-    public static HeightField Ground(SceneObject obj, LevelTerrain terrain, float[] heights)
+    /// <summary>The ground: the terrain's height field as a static collider on the object.</summary>
+    public static HeightField Ground(SceneObject obj, HeightField field)
     {
-        const int step = 1;
-        int nx = (terrain.CountX - 1) / step + 1, nz = (terrain.CountZ - 1) / step + 1;
-        var field = new HeightField(nx, nz, LevelTerrain.Spacing * step);
-        for (int z = 0; z < nz; z++)
-            for (int x = 0; x < nx; x++)
-                field[x, z] = heights[z * step * terrain.CountX + x * step];
         obj.AddComponent<TerrainCollider>().Heights = field;
+        return field;
+    }
+
+    /// <summary>The terrain's grid as the physics world's height field.</summary>
+    public static HeightField Field(LevelTerrain terrain, float[] heights)
+    {
+        var field = new HeightField(terrain.CountX, terrain.CountZ, LevelTerrain.Spacing);
+        for (int z = 0; z < terrain.CountZ; z++)
+            for (int x = 0; x < terrain.CountX; x++)
+                field[x, z] = heights[z * terrain.CountX + x];
         return field;
     }
 }

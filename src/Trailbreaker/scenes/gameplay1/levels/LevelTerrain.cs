@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Platform.Physics;
 
 namespace Trailbreaker.SceneBuilders.Levels;
 
@@ -155,6 +156,38 @@ public sealed class LevelTerrain
             float most = grade * (Path.Distance[i] - Path.Distance[i - 1]);
             heights[i] = Math.Clamp(heights[i], heights[i - 1] - most, heights[i - 1] + most);
         }
+    }
+
+    private GroundJob? ground;
+    private float[]? preparedHeights;
+
+    /// <summary>
+    /// Starts making the ground on a worker thread, for the level about to be played: the height
+    /// grid, then its collision surface in the physics world, so they are ready by the time the
+    /// level wakes instead of being made then. Everything it reads is fixed once the terrain is made.
+    /// </summary>
+    public void PrepareGround()
+    {
+        ground ??= Physics.PlaceGroundAhead(() =>
+        {
+            preparedHeights = BuildHeights();
+            return LevelPhysics.Field(this, preparedHeights);
+        }, Origin);
+    }
+
+    /// <summary>The height grid and the physics world's field of it: the prepared ones (waited for), or made now.</summary>
+    public (float[] Heights, HeightField Field) Ground()
+    {
+        if (ground == null)
+        {
+            var heights = BuildHeights();
+            return (heights, LevelPhysics.Field(this, heights));
+        }
+        var field = ground.Field;
+        var made = (preparedHeights!, field);
+        ground = null;
+        preparedHeights = null;
+        return made;
     }
 
     /// <summary>The height grid, CountX by CountZ, row-major in x: index = z * CountX + x.</summary>
