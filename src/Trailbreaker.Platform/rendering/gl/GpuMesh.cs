@@ -163,20 +163,23 @@ internal sealed class GpuMesh
             var lods = new List<ushort>[3];
             for (int level = 0; level < 3; level++)
             {
+                // Every step-th sample, and the patch's last one where its size is not a whole number
+                // of steps (the patches along the terrain's far edges): a narrower last row of quads.
                 int step = 1 << level;
-                if (cx % step != 0 || cz % step != 0) { lods[level] = lods[level - 1]; continue; }
+                int Next(int k, int end) => Math.Min(k + step, end);
                 var ix = new List<ushort>();
-                for (int j = 0; j < cz; j += step)
-                for (int i = 0; i < cx; i += step)
+                for (int j = 0; j < cz; j = Next(j, cz))
+                for (int i = 0; i < cx; i = Next(i, cx))
                 {
-                    ushort a = (ushort)(j * w + i), b = (ushort)(j * w + i + step), c = (ushort)((j + step) * w + i), d = (ushort)((j + step) * w + i + step);
+                    int i1 = Next(i, cx), j1 = Next(j, cz);
+                    ushort a = (ushort)(j * w + i), b = (ushort)(j * w + i1), c = (ushort)(j1 * w + i), d = (ushort)(j1 * w + i1);
                     ix.Add(a); ix.Add(c); ix.Add(b);
                     ix.Add(b); ix.Add(c); ix.Add(d);
                 }
                 if (level > 0)
                 {
-                    for (int i = 0; i < cx; i += step) { Skirt(ix, i + step, i, skirtStart); Skirt(ix, cz * w + i, cz * w + i + step, skirtStart); }
-                    for (int j = 0; j < cz; j += step) { Skirt(ix, j * w, (j + step) * w, skirtStart); Skirt(ix, (j + step) * w + cx, j * w + cx, skirtStart); }
+                    for (int i = 0; i < cx; i = Next(i, cx)) { Skirt(ix, Next(i, cx), i, skirtStart); Skirt(ix, cz * w + i, cz * w + Next(i, cx), skirtStart); }
+                    for (int j = 0; j < cz; j = Next(j, cz)) { Skirt(ix, j * w, Next(j, cz) * w, skirtStart); Skirt(ix, Next(j, cz) * w + cx, j * w + cx, skirtStart); }
                 }
                 lods[level] = ix;
             }
