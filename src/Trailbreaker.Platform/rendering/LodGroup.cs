@@ -4,32 +4,42 @@ using Trailbreaker.Platform.Engine;
 namespace Trailbreaker.Platform.Rendering;
 
 /// <summary>
-/// One switch between near and far detail for a group of renderers: the renderers that name this
+/// One switch between levels of detail for a group of renderers: the renderers that name this
 /// group as their <see cref="MeshRenderer.Lod"/> draw their <see cref="MeshRenderer.FarMesh"/> while
-/// the camera is farther than <see cref="SwitchDistance"/> from the group's object, so a vehicle's
-/// panels, trim and wheels change together and it never shows half its parts simplified. The switch
-/// back happens a little nearer than the switch out, so a camera hovering at the distance does not
-/// make the model flicker between the two. Decided once a frame, for the shadow map and the view alike.
+/// the camera is farther than <see cref="SwitchDistance"/> from the group's object, and their
+/// <see cref="MeshRenderer.DistantMesh"/> beyond <see cref="DistantFrom"/>, so a vehicle's panels,
+/// trim and wheels change together and it never shows half its parts simplified. A switch back
+/// happens a little nearer than the switch out, so a camera hovering at the distance does not make
+/// the model flicker between the two. Decided once a frame, for the shadow map and the view alike.
 /// </summary>
 public sealed class LodGroup : Component
 {
-    /// <summary>Share of the distance either side of it where the model keeps the detail it has.</summary>
+    /// <summary>Share of a distance either side of it where the model keeps the detail it has.</summary>
     public const float Band = 0.05f;
 
     private long decidedFor = -1;
 
     public float SwitchDistance { get; set; } = 30f;
 
-    /// <summary>Whether the last drawn frame showed the far meshes.</summary>
-    public bool IsFar { get; private set; }
+    /// <summary>Where the distant meshes take over; 0: the far meshes are drawn however far.</summary>
+    public float DistantFrom { get; set; }
+
+    /// <summary>The detail the last drawn frame showed: 0 near, 1 far, 2 distant.</summary>
+    public int Level { get; private set; }
+
+    public bool IsFar => Level > 0;
 
     /// <summary>The detail for a frame seen from <paramref name="eye"/>; the first call of a frame decides it.</summary>
-    internal bool FarFrom(Vector3 eye, long frame)
+    internal int LevelFrom(Vector3 eye, long frame)
     {
-        if (frame == decidedFor) return IsFar;
+        if (frame == decidedFor) return Level;
         decidedFor = frame;
-        float limit = SwitchDistance * (IsFar ? 1f - Band : 1f + Band);
-        IsFar = Vector3.DistanceSquared(Transform.Position, eye) > limit * limit;
-        return IsFar;
+        float d = Vector3.Distance(Transform.Position, eye);
+        int level = Beyond(d, SwitchDistance, Level >= 1) ? 1 : 0;
+        if (level == 1 && DistantFrom > 0f && Beyond(d, DistantFrom, Level >= 2)) level = 2;
+        Level = level;
+        return level;
     }
+
+    private static bool Beyond(float d, float limit, bool past) => d > limit * (past ? 1f - Band : 1f + Band);
 }

@@ -17,7 +17,10 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>A simpler mesh drawn in place of <see cref="Mesh"/> while <see cref="Lod"/> sees the camera far away.</summary>
     public Mesh? FarMesh { get; set; }
 
-    /// <summary>The group that decides when <see cref="FarMesh"/> is drawn (its parts switch together).</summary>
+    /// <summary>A plainer mesh still, drawn past the group's <see cref="LodGroup.DistantFrom"/>; without one the far mesh goes on.</summary>
+    public Mesh? DistantMesh { get; set; }
+
+    /// <summary>The group that decides when <see cref="FarMesh"/> and <see cref="DistantMesh"/> are drawn (its parts switch together).</summary>
     public LodGroup? Lod { get; set; }
 
     /// <summary>
@@ -27,8 +30,16 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public float CullDistance { get; set; }
 
-    /// <summary>The mesh the last drawn frame used: the far mesh while the group is far, else <see cref="Mesh"/>.</summary>
-    public Mesh? CurrentMesh => Lod is { IsFar: true } && FarMesh != null ? FarMesh : Mesh;
+    /// <summary>The mesh the last drawn frame used, in the detail its group showed.</summary>
+    public Mesh? CurrentMesh => MeshAt(Lod?.Level ?? 0);
+
+    /// <summary>The mesh drawn at a level of detail (0 near, 1 far, 2 distant): the plainest one it has up to that level.</summary>
+    public Mesh? MeshAt(int level) => level switch
+    {
+        0 => Mesh,
+        1 => FarMesh ?? Mesh,
+        _ => DistantMesh ?? FarMesh ?? Mesh,
+    };
 
     public Material? SharedMaterial
     {

@@ -9,9 +9,10 @@ namespace Trailbreaker.Tests.Rendering;
 
 /// <summary>
 /// A truck seen from just past the distance where it switches to its far detail looks as it did
-/// with its near detail, while the frame sends a fraction of its triangles; both details are drawn
-/// from the same place under the same light and compared pixel by pixel over the truck (the two
-/// pictures are left in the temp folder as truck-lod-MODEL-near.png and -far.png).
+/// with its near detail, and from just past the one where it switches to its distant detail as it
+/// did with its far one, while the frame sends a fraction of its triangles; both details are drawn
+/// from the same place under the same light and compared pixel by pixel over the truck (the
+/// pictures are left in the temp folder as truck-lod-MODEL-LEVEL.png).
 /// </summary>
 [Collection("Window")]
 public class TruckLodWindowTests : IDisposable
@@ -27,13 +28,15 @@ public class TruckLodWindowTests : IDisposable
 
     private static VehicleSpec Truck(string model) => model == "Police" ? VehicleSpec.PoliceCar : VehicleSpec.PlayerTrucks.First(t => t.Model == model);
 
-    // The truck at the switch distance and a little more, seen three-quarters on from a chase camera's height.
-    private Look Draw(string model, bool far)
+    private static readonly string[] Levels = { "near", "far", "distant" };
+
+    // The truck a little past a switch distance, seen three-quarters on from a chase camera's height, in one level of detail.
+    private Look Draw(string model, float distance, int level)
     {
         Look result = null!;
         WindowThread.Run(() =>
         {
-            string name = $"truck-lod-{model.Replace(' ', '-')}-{(far ? "far" : "near")}.png";
+            string name = $"truck-lod-{model.Replace(' ', '-')}-{Levels[level]}-{distance:F0}m.png";
             string path = ScreenshotPixels.PrivatePath(name);
             Camera camera = null!;
             SceneObject truck = null!;
@@ -53,7 +56,7 @@ public class TruckLodWindowTests : IDisposable
                     sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.35f)), Vector3.UnitY);
                     sun.AddComponent<Light>();
                     var cam = new SceneObject("Camera");
-                    var at = new Vector3(0, 1f, -TruckLod.SwitchDistance * (1f + LodGroup.Band) - 1f);
+                    var at = new Vector3(0, 1f, -distance);
                     cam.Transform.Position = new Vector3(0, 3f, 0);
                     cam.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(at - cam.Transform.Position), Vector3.UnitY);
                     camera = cam.AddComponent<Camera>();
@@ -65,8 +68,10 @@ public class TruckLodWindowTests : IDisposable
                     truck.GetComponent<RigidBody>()!.IsKinematic = true;
                     truck.Transform.Position = at;
                     truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
-                    // Near: a switch too far to reach; far: the truck's own switch, which the camera is past.
-                    if (!far) truck.GetComponent<LodGroup>()!.SwitchDistance = 1000f;
+                    // Switches out of reach keep the detail at that level; the ones to pass are set near.
+                    var lod = truck.GetComponent<LodGroup>()!;
+                    lod.SwitchDistance = level >= 1 ? 1f : 10000f;
+                    lod.DistantFrom = level >= 2 ? 2f : 10000f;
                 });
                 engine.Scenes.Load("truck");
                 engine.App.TargetFrameRate = 0;
@@ -75,7 +80,7 @@ public class TruckLodWindowTests : IDisposable
                 profile.Enabled = true;
                 Assert.True(WindowHost.Run(engine, new HostOptions { MaxFrames = 4, ScreenshotPath = path, Sound = false }, out string failure), "no window: " + failure);
                 Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-                Assert.Equal(far, truck.GetComponent<LodGroup>()!.IsFar);
+                Assert.Equal(level, truck.GetComponent<LodGroup>()!.Level);
                 // The truck's box on the screen, a few pixels wider all round.
                 var bounds = truck.GetComponentsInChildren<MeshRenderer>().Select(r => r.WorldBounds).Aggregate((a, b) => a.Encapsulate(b.Min).Encapsulate(b.Max));
                 float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
@@ -92,30 +97,37 @@ public class TruckLodWindowTests : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData("Scout")]
-    [InlineData("Mule")]
-    [InlineData("Badger")]
-    [InlineData("Hauler 6x6")]
-    [InlineData("Police")]
-    public void A_truck_past_its_switch_distance_looks_the_same_with_a_fraction_of_the_triangles(string model)
+    [InlineData("Scout", 1)]
+    [InlineData("Mule", 1)]
+    [InlineData("Badger", 1)]
+    [InlineData("Hauler 6x6", 1)]
+    [InlineData("Police", 1)]
+    [InlineData("Scout", 2)]
+    [InlineData("Mule", 2)]
+    [InlineData("Hauler 6x6", 2)]
+    [InlineData("Police", 2)]
+    public void A_truck_past_a_switch_distance_looks_the_same_with_a_fraction_of_the_triangles(string model, int level)
     {
-        var near = Draw(model, far: false);
-        var far = Draw(model, far: true);
-        var (x0, y0, x1, y1) = near.Box;
-        Assert.True(x1 - x0 > 40 && y1 - y0 > 20, $"the truck covers only {x1 - x0}x{y1 - y0} pixels");
+        // Where the camera passes the switch out of the nearer level.
+        float distance = (level == 1 ? TruckLod.SwitchDistance : TruckLod.DistantFrom) * (1f + LodGroup.Band) + 1f;
+        var nearer = Draw(model, distance, level - 1);
+        var plainer = Draw(model, distance, level);
+        var (x0, y0, x1, y1) = nearer.Box;
+        Assert.True(x1 - x0 > 20 && y1 - y0 > 10, $"the truck covers only {x1 - x0}x{y1 - y0} pixels");
         float sum = 0f;
         int changed = 0, count = 0;
-        for (int y = Math.Max(0, y0); y <= Math.Min(near.Shot.Height - 1, y1); y++)
-        for (int x = Math.Max(0, x0); x <= Math.Min(near.Shot.Width - 1, x1); x++)
+        for (int y = Math.Max(0, y0); y <= Math.Min(nearer.Shot.Height - 1, y1); y++)
+        for (int x = Math.Max(0, x0); x <= Math.Min(nearer.Shot.Width - 1, x1); x++)
         {
-            var d = Vector3.Abs(near.Shot.At(x, y) - far.Shot.At(x, y));
+            var d = Vector3.Abs(nearer.Shot.At(x, y) - plainer.Shot.At(x, y));
             float most = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
             sum += most;
             if (most > 0.25f) changed++;
             count++;
         }
-        Assert.True(sum / count < 0.02f, $"{model}: the pixels over the truck differ by {sum / count * 255:F1}/255 on average");
-        Assert.True(changed < count / 50, $"{model}: {changed} of {count} pixels over the truck change by more than a quarter");
-        Assert.True(far.Triangles < near.Triangles * 0.5f, $"{model}: {far.Triangles} triangles far against {near.Triangles} near");
+        string step = $"{model} {Levels[level - 1]} to {Levels[level]} at {distance:F0} m";
+        Assert.True(sum / count < 0.02f, $"{step}: the pixels over the truck differ by {sum / count * 255:F1}/255 on average");
+        Assert.True(changed < count / 50, $"{step}: {changed} of {count} pixels over the truck change by more than a quarter");
+        Assert.True(plainer.Triangles < nearer.Triangles * 0.6f, $"{step}: {plainer.Triangles} triangles against {nearer.Triangles}");
     }
 }

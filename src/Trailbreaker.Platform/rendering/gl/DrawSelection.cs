@@ -39,7 +39,7 @@ internal static class DrawSelection
 
     /// <summary>The mesh to draw this frame.</summary>
     public static Mesh MeshOf(MeshRenderer r, GlContext gl)
-        => r.FarMesh != null && r.Lod != null && r.Lod.FarFrom(gl.Eye, gl.Frame) ? r.FarMesh : r.Mesh!;
+        => r.Lod == null ? r.Mesh! : r.MeshAt(r.Lod.LevelFrom(gl.Eye, gl.Frame))!;
 
     /// <summary>
     /// False for a caster whose shadow cannot reach the shadowed ground round the camera: its box

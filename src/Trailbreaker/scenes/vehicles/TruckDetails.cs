@@ -50,19 +50,19 @@ internal static class TruckDetails
         // The meshes follow from the model alone (its shape and wheels come from its figures).
         var meshes = TruckMeshCache.Get(truck, "Details", () => Compose(truck, s, controller));
         var trim = new Material(truck.Model + " details", Color.White) { Smoothness = 0.35f };
-        TruckLod.Far(MeshRenderer.Create("Details", meshes.Details, trim, root), meshes.FarDetails, root);
+        TruckLod.Far(MeshRenderer.Create("Details", meshes.Details, trim, root), meshes.FarDetails, meshes.DistantDetails, root);
         var glow = new Material(truck.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
-        TruckLod.Far(MeshRenderer.Create("Lamps", meshes.Lamps, glow, root), meshes.FarLamps, root);
+        TruckLod.Far(MeshRenderer.Create("Lamps", meshes.Lamps, glow, root), meshes.FarLamps, meshes.DistantLamps, root);
     }
 
-    // A model's trim and lamps, near and far, made together.
-    private sealed record TrimMeshes(Mesh Details, Mesh FarDetails, Mesh Lamps, Mesh FarLamps);
+    // A model's trim and lamps at each distance, made together.
+    private sealed record TrimMeshes(Mesh Details, Mesh FarDetails, Mesh DistantDetails, Mesh Lamps, Mesh FarLamps, Mesh DistantLamps);
 
     private static TrimMeshes Compose(VehicleSpec truck, TruckShape s, VehicleController controller)
     {
         var kit = KitOf(truck);
         var bars = truck.Trim.R + truck.Trim.G + truck.Trim.B > 1.2f ? Chrome : Steel;
-        // Near and far forms side by side (see TruckLod): fine parts are left out far away, round ones made plain.
+        // Near, far and distant forms side by side (see TruckLod): fine parts are left out far away, round ones made plain.
         var d = new LodComposer();
         var lamps = new LodComposer();
         float w = s.Width, h = s.Height, f = s.Floor, l = s.Length;
@@ -77,7 +77,7 @@ internal static class TruckDetails
         for (int side = -1; side <= 1; side += 2)
         {
             d.Add(Primitives.Cylinder(lampR * 1.3f, 0.05f, 14), null, new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.01f), alongZ, Plastic);
-            lamps.Add(Primitives.Cylinder(lampR, 0.06f, 14), Primitives.Cylinder(lampR, 0.06f, 6), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.02f), alongZ, HeadLamp);
+            lamps.Add(Primitives.Cylinder(lampR, 0.06f, 14), Primitives.Cylinder(lampR, 0.06f, 6), Primitives.Box(lampR * 1.8f, 0.06f, lampR * 1.8f), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.02f), alongZ, HeadLamp);
             // Tail lamps on the rear corners.
             lamps.Add(Primitives.Box(0.1f, h * 0.28f, 0.04f), new Vector3(side * (w * 0.47f - 0.07f), f + h * 0.8f, l / 2f - 0.04f), TailLamp);
         }
@@ -95,8 +95,9 @@ internal static class TruckDetails
         // Flared arches over every wheel at its rest height.
         var arch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f);
         var farArch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f, 4);
+        var distantArch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f, 2);
         foreach (var wheel in controller.Wheels)
-            d.Add(arch, farArch, wheel.Anchor - new Vector3(0, wheel.SuspensionLength * 0.55f, 0), Plastic);
+            d.Add(arch, farArch, distantArch, wheel.Anchor - new Vector3(0, wheel.SuspensionLength * 0.55f, 0), Plastic);
 
         if (kit.HasFlag(Kit.BullBar))
         {
@@ -137,10 +138,11 @@ internal static class TruckDetails
             float r = s.WheelRadius * 0.9f;
             var spare = TruckMeshes.Wheel(r, r * 0.6f, Color.FromHex(0x1C1C1C), Chrome, Plastic);
             var farSpare = TruckLod.Wheel(r, r * 0.6f, Color.FromHex(0x1C1C1C), Chrome);
-            d.Add(spare, farSpare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
+            var distantSpare = TruckLod.DistantWheel(r, r * 0.6f, Color.FromHex(0x1C1C1C), Chrome);
+            d.Add(spare, farSpare, distantSpare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
         }
 
-        return new TrimMeshes(d.Near.Build(truck.Model + " details"), d.Far.Build(truck.Model + " far details"),
-            lamps.Near.Build(truck.Model + " lamps"), lamps.Far.Build(truck.Model + " far lamps"));
+        return new TrimMeshes(d.Near.Build(truck.Model + " details"), d.Far.Build(truck.Model + " far details"), d.Distant.Build(truck.Model + " distant details"),
+            lamps.Near.Build(truck.Model + " lamps"), lamps.Far.Build(truck.Model + " far lamps"), lamps.Distant.Build(truck.Model + " distant lamps"));
     }
 }

@@ -9,7 +9,7 @@ namespace Trailbreaker.SceneBuilders;
 /// The drawn parts of a truck: body panels (each its own renderer, for mud), cab glass on all four
 /// sides, an open bed on pickups, lugged wheels, exhaust, hood camera, the police light bar, and
 /// the merged trim and lamps that give each model its own face; the trim, lamps and wheels carry
-/// plainer far forms (see <see cref="TruckLod"/>).
+/// plainer far forms, and the panels too far off (see <see cref="TruckLod"/>).
 /// </summary>
 internal static class VehicleModel
 {
@@ -29,13 +29,20 @@ internal static class VehicleModel
         float cabLength = l * (truckSpec.PickupBed ? 0.36f : 0.55f);
         float cabZ = truckSpec.PickupBed ? -0.05f * l : 0.05f * l;
         float cabH = truckSpec.Police ? 0.55f : 0.75f;
-        var cab = Part("Cab", Shared("Cab", () => Primitives.RoundedBox(new Vector3(w * 0.9f, cabH + h * 0.5f, cabLength), 0.12f)), paint, t, new Vector3(0, floor + h * 0.5f + (cabH + h * 0.5f) / 2f, cabZ));
+        var cabSize = new Vector3(w * 0.9f, cabH + h * 0.5f, cabLength);
+        var cab = Part("Cab", Shared("Cab", () => Primitives.RoundedBox(cabSize, 0.12f)), paint, t, new Vector3(0, floor + h * 0.5f + (cabH + h * 0.5f) / 2f, cabZ));
+        // Far off the rounded panels draw as plain boxes (see TruckLod).
+        TruckLod.Far(cab, null, Shared("DistantCab", () => Primitives.Box(cabSize)), t);
         MeshRenderer.Create("Windows", Shared("Windows", () => Glass(w * 0.9f, cabH * 0.55f, cabLength)), glass, cab.Transform).Transform.LocalPosition = new Vector3(0, cabH * 0.2f, 0);
         var bedLength = truckSpec.PickupBed ? l * 0.34f : l * 0.2f;
-        Part("Bed", Shared("Bed", () => truckSpec.PickupBed ? OpenBed(w * 0.94f, h * 0.55f, bedLength) : Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.55f, bedLength), 0.06f)),
+        var bedSize = new Vector3(w * 0.94f, h * 0.55f, bedLength);
+        var bed = Part("Bed", Shared("Bed", () => truckSpec.PickupBed ? OpenBed(bedSize.X, bedSize.Y, bedLength) : Primitives.RoundedBox(bedSize, 0.06f)),
             paint, t, new Vector3(0, floor + h * 0.72f, l / 2f - bedLength / 2f - 0.05f));
+        if (!truckSpec.PickupBed) TruckLod.Far(bed, null, Shared("DistantBed", () => Primitives.Box(bedSize)), t);
         float hoodLength = l * 0.28f;
-        Part("Hood", Shared("Hood", () => Primitives.RoundedBox(new Vector3(w * 0.94f, h * 0.6f, hoodLength), 0.1f)), paint, t, new Vector3(0, floor + h * 0.68f, -l / 2f + hoodLength / 2f + 0.1f));
+        var hoodSize = new Vector3(w * 0.94f, h * 0.6f, hoodLength);
+        var hoodPanel = Part("Hood", Shared("Hood", () => Primitives.RoundedBox(hoodSize, 0.1f)), paint, t, new Vector3(0, floor + h * 0.68f, -l / 2f + hoodLength / 2f + 0.1f));
+        TruckLod.Far(hoodPanel, null, Shared("DistantHood", () => Primitives.Box(hoodSize)), t);
         Part("Bumper", Shared("Bumper", () => Primitives.Box(w * 1.02f, 0.28f, 0.25f)), trim, t, new Vector3(0, floor + 0.2f, -l / 2f - 0.05f));
 
         // 5: exhaust smoke behind the truck, off until the driving buttons call for it.
@@ -55,19 +62,22 @@ internal static class VehicleModel
         var wheelMaterial = new Material(truckSpec.Model + " wheel", Color.White) { Smoothness = 0.25f };
         var wheelMesh = Shared("Wheel", () => TruckMeshes.Wheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec), Color.FromHex(0x2A2A2A)));
         var farWheel = Shared("FarWheel", () => TruckLod.Wheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec)));
+        var distantWheel = Shared("DistantWheel", () => TruckLod.DistantWheel(r, r * 0.75f, Color.FromHex(0x1C1C1C), RimColour(truckSpec)));
         for (int i = 0; i < controller.Wheels.Count; i++)
         {
             var pose = new SceneObject("Wheel" + i, wheels.Transform);
             pose.Transform.LocalPosition = controller.Wheels[i].Anchor - new Vector3(0, controller.Wheels[i].SuspensionLength * 0.55f, 0);
             var rubber = MeshRenderer.Create("Tyre", wheelMesh, wheelMaterial, pose.Transform);
             rubber.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            TruckLod.Far(rubber, farWheel, t);
+            TruckLod.Far(rubber, farWheel, distantWheel, t);
             controller.Wheels[i].Visual = pose.Transform;
         }
 
         // 8: roof; on the police car it carries the light bar (Roof/LightBar/Lights).
-        var roof = Part("Roof", Shared("Roof", () => Primitives.RoundedBox(new Vector3(w * 0.86f, 0.08f, cabLength * 0.92f), 0.04f)), paint, t,
+        var roofSize = new Vector3(w * 0.86f, 0.08f, cabLength * 0.92f);
+        var roof = Part("Roof", Shared("Roof", () => Primitives.RoundedBox(roofSize, 0.04f)), paint, t,
             new Vector3(0, floor + h * 0.5f + cabH + h * 0.5f + 0.04f, cabZ));
+        TruckLod.Far(roof, null, Shared("DistantRoof", () => Primitives.Box(roofSize)), t);
         if (truckSpec.Police) LightBar(roof.Transform, truckSpec);
 
         // 9 "Details" (trim, arches, bars, mirrors) and 10 "Lamps" (head and tail lights), one draw each.
