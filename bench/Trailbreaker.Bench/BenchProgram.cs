@@ -15,6 +15,7 @@ public static class BenchProgram
             int started = StartupBench.Run(args);
             if (started != 0) return started;
         }
+        if (Array.IndexOf(args, "margins") >= 0) RaceMarginBench.Run(args);
         if (all || Array.IndexOf(args, "draw") >= 0)
         {
             int drawn = DrawBench.Run(args);

@@ -40,6 +40,9 @@ public partial class RivalDriver
             }
         }
         RouteOffset = MathF.Sqrt(bestDistance) * bestSide;
+        // Waiting behind an open route's first point (on the grid), the offset is how far to the
+        // side of the first stretch's line the vehicle stands, not how far back from its start.
+        if (!route.Loop && best == 0 && bestT <= 0f) RouteOffset = SideOfLine(route.GetPoint(0), route.GetPoint(1), position);
         int target = best + 1;
         int steps = target - CurrentWaypoint;
         // Passing the last point of a closed route is a lap.
@@ -48,6 +51,16 @@ public partial class RivalDriver
         if (steps > 0) stretchesPassed += steps;
         currentWaypoint = route.Wrap(target);
         stretchT = bestT;
+    }
+
+    /// <summary>How far right (positive) of the line through <paramref name="a"/> and <paramref name="b"/> a position lies, level.</summary>
+    private static float SideOfLine(Vector3 a, Vector3 b, Vector3 position)
+    {
+        var ab = (b - a) with { Y = 0f };
+        float length = ab.Length();
+        if (length < 1e-3f) return 0f;
+        var ap = (position - a) with { Y = 0f };
+        return (ab.X * ap.Z - ab.Z * ap.X) / length;
     }
 
     /// <summary>Stretches passed since the driver started plus the share of the current one: how far it has got.</summary>

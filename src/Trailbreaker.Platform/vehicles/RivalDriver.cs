@@ -93,7 +93,7 @@ public partial class RivalDriver : Behaviour, IVehicleDriver
             float speed = MathF.Abs(vehicle.ForwardSpeed);
             aim = PointAlong(route!, LookAhead + speed * LookAheadTime);
             wantedKmh = BendSpeedKmh(vehicle, route!, position);
-            aim = AvoidTraffic(vehicle, position, aim, ref wantedKmh);
+            aim = AvoidTraffic(vehicle, route!, position, aim, dt, ref wantedKmh);
         }
 
         var local = t.InverseTransformDirection(aim - position);

@@ -14,6 +14,9 @@ public partial class WaypointRoute : Behaviour
     /// <summary>A closed route: after the last point comes the first again (a lap).</summary>
     public bool Loop { get; set; }
 
+    /// <summary>How far either side of its points the road runs, in metres: room for drivers to pass each other.</summary>
+    public float HalfWidth { get; set; } = 5f;
+
     public int Count => Transform.ChildCount;
 
     /// <summary>The world position of point <paramref name="index"/> (wrapped on a closed route, clamped on an open one).</summary>

@@ -76,6 +76,9 @@ public static class Gameplay1Vehicles
         rival.Name = $"Rival{level}_{slot}";
         rival.GetComponent<VehicleController>()!.canControl = false;
         rival.AddComponent<RacerInfo>().name = RivalName(level, slot);
+        var pace = rival.AddComponent<RivalPace>();
+        pace.route = route.Transform;
+        pace.baseSkill = skill;
         rival.SetActive(false);
         return rival;
     }

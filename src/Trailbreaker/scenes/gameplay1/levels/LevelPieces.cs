@@ -43,7 +43,7 @@ public static class LevelPieces
     public static SceneObject Route(SceneObject level, LevelTerrain terrain, float spacing = 12f)
     {
         var route = new SceneObject("Route", level.Transform);
-        route.AddComponent<WaypointRoute>();
+        route.AddComponent<WaypointRoute>().HalfWidth = terrain.HalfWidth;
         int count = Math.Max(2, (int)(terrain.Path.Length / spacing) + 1);
         for (int i = 0; i < count; i++)
         {
