@@ -53,9 +53,7 @@ public static class Gameplay1
             for (int slot = 0; slot < 3; slot++)
             {
                 var rival = Gameplay1Vehicles.RaceRival(rivalHolder.Transform, n, slot, level.Route, Gameplay1Vehicles.SlotSkill(level.Terrain.Layout.RivalSkill, slot));
-                var (position, rotation) = LevelPieces.GridSlot(level.Terrain, slot);
-                rival.Transform.Position = position;
-                rival.Transform.Rotation = rotation;
+                RaceGrid.PlaceRival(rival, level.Terrain, slot);
                 rivals[3 * (n - 1) + slot] = rival;
                 if (rival.Transform.ChildCount > 8) RacerMud.Wire(rival);
             }

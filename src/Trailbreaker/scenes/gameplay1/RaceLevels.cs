@@ -38,6 +38,7 @@ public static class RaceLevels
     {
         var layout = terrain.Layout;
         var level = LevelPieces.Level("Level" + layout.Level, container.Transform, terrain);
+        RaceGrid.PlacePlayer(level, terrain);
         var route = LevelPieces.Route(level, terrain);
         var checkpoints = LevelPieces.CheckpointChain(level, terrain, layout.Checkpoints, layout.TrackWidth);
         var finish = LevelPieces.FinishGate(level, terrain, Tags.Finish1);
