@@ -50,17 +50,18 @@ public partial class RivalDriver
 
         float speed = MathF.Max(0f, Vector3.Dot(Velocity(vehicle), dir));
         float limit = MathF.Max(0f, route.HalfWidth - EdgeMargin);
-        var (blocker, blockerAhead, blockerLine, blockerSpeed) = FirstInTheWay(vehicle, route, position, dir, right, speed, lineTarget, lineTarget);
+        LookAround(vehicle, route, position);
+        var (blocker, blockerAhead, blockerLine, blockerSpeed) = FirstInTheWay(speed, lineTarget, lineTarget);
 
         if (blocker == null)
         {
             // Clear ahead on this line: back onto the racing line once the way across is clear too.
             float home = Math.Clamp(RacingLine, -limit, limit);
-            if (lineTarget != home && FirstInTheWay(vehicle, route, position, dir, right, speed, MathF.Min(line, home), MathF.Max(line, home)).Vehicle == null
-                && !Alongside(vehicle, position, dir, right, line, home))
+            if (lineTarget != home && FirstInTheWay(speed, MathF.Min(line, home), MathF.Max(line, home)).Vehicle == null
+                && !Alongside(line, home))
                 lineTarget = home;
         }
-        else if (PassingLine(vehicle, route, position, dir, right, speed, blockerLine, limit) is float passing)
+        else if (PassingLine(speed, blockerLine, limit) is float passing)
         {
             lineTarget = passing;
         }
@@ -74,7 +75,7 @@ public partial class RivalDriver
         // Moving across takes time; the faster, the quicker the change of line.
         float rate = (2.5f + 0.12f * speed) * dt;
         line += Math.Clamp(lineTarget - line, -rate, rate);
-        HoldBackBehind(vehicle, position, dir, right, speed, ref wantedKmh);
+        HoldBackBehind(speed, ref wantedKmh);
 
         var chord = (aim - position) with { Y = 0f };
         var across = chord.LengthSquared() > 1e-4f ? Vector3.Normalize(new Vector3(-chord.Z, 0f, chord.X)) : right;
@@ -93,7 +94,7 @@ public partial class RivalDriver
     /// can be to the one driven now, on the side of the road with more room beside it when both
     /// sides serve alike. Null when there is no way past.
     /// </summary>
-    private float? PassingLine(VehicleController vehicle, WaypointRoute route, Vector3 position, Vector3 dir, Vector3 right, float speed, float blockerLine, float limit)
+    private float? PassingLine(float speed, float blockerLine, float limit)
     {
         float wider = blockerLine + limit > limit - blockerLine ? -1f : 1f;
         float? best = null;
@@ -101,7 +102,7 @@ public partial class RivalDriver
         for (float candidate = -limit; candidate <= limit + 1e-3f; candidate += LineStep)
         {
             float cost = MathF.Abs(candidate - line) + (MathF.Sign(candidate - blockerLine) == wider ? 0f : 1f);
-            if (cost >= bestCost || !Usable(vehicle, route, position, dir, right, speed, candidate, limit)) continue;
+            if (cost >= bestCost || !Usable(speed, candidate, limit)) continue;
             best = candidate;
             bestCost = cost;
         }
@@ -109,61 +110,48 @@ public partial class RivalDriver
     }
 
     // A line is usable when it is on the road, nothing ahead is on it and nothing alongside is between.
-    private bool Usable(VehicleController vehicle, WaypointRoute route, Vector3 position, Vector3 dir, Vector3 right, float speed, float candidate, float limit)
+    private bool Usable(float speed, float candidate, float limit)
         => MathF.Abs(candidate) <= limit
-            && FirstInTheWay(vehicle, route, position, dir, right, speed, candidate, candidate, PassingGap).Vehicle == null
-            && !Alongside(vehicle, position, dir, right, line, candidate);
+            && FirstInTheWay(speed, candidate, candidate, PassingGap).Vehicle == null
+            && !Alongside(line, candidate);
 
     /// <summary>
     /// The nearest vehicle ahead, on a line between <paramref name="low"/> and <paramref name="high"/>
     /// or too close to them, that this one is catching up with or that stands.
     /// </summary>
-    private (VehicleController? Vehicle, float Ahead, float Line, float Speed) FirstInTheWay(
-        VehicleController vehicle, WaypointRoute route, Vector3 position, Vector3 dir, Vector3 right, float speed, float low, float high,
-        float clearance = LaneClearance)
+    private (VehicleController? Vehicle, float Ahead, float Line, float Speed) FirstInTheWay(float speed, float low, float high, float clearance = LaneClearance)
     {
         VehicleController? nearest = null;
         float nearestAhead = float.MaxValue, nearestLine = 0f, nearestSpeed = 0f;
-        var traffic = VehicleController.Active;
-        for (int i = 0; i < traffic.Count; i++)
+        for (int i = 0; i < seenCount; i++)
         {
-            var other = traffic[i];
-            if (other == vehicle || IsQuarry(other, route)) continue;
-            var rel = (other.Transform.Position - position) with { Y = 0f };
-            float ahead = Vector3.Dot(rel, dir);
-            float along = Vector3.Dot(Velocity(other), dir);
-            float closing = speed - along;
+            ref readonly var other = ref seen[i];
+            float closing = speed - other.Along;
             float range = 30f + 0.8f * speed + 1.6f * MathF.Max(0f, closing);
-            if (ahead < 1f || ahead > MathF.Min(range, 70f) || ahead >= nearestAhead) continue;
-            if (closing < 0.3f && along > 2f) continue;
-            float otherLine = RouteOffset + Vector3.Dot(rel, right);
-            if (otherLine <= low - clearance || otherLine >= high + clearance) continue;
-            nearest = other;
-            nearestAhead = ahead;
-            nearestLine = otherLine;
-            nearestSpeed = MathF.Max(0f, along);
+            if (other.Ahead < 1f || other.Ahead > MathF.Min(range, 70f) || other.Ahead >= nearestAhead) continue;
+            if (closing < 0.3f && other.Along > 2f) continue;
+            if (other.Line <= low - clearance || other.Line >= high + clearance) continue;
+            nearest = other.Vehicle;
+            nearestAhead = other.Ahead;
+            nearestLine = other.Line;
+            nearestSpeed = MathF.Max(0f, other.Along);
         }
         return (nearest, nearestAhead, nearestLine, nearestSpeed);
     }
 
     // Something beside us stands between the line we are on and the one we want.
-    private bool Alongside(VehicleController vehicle, Vector3 position, Vector3 dir, Vector3 right, float from, float to)
+    private bool Alongside(float from, float to)
     {
         if (MathF.Abs(to - from) < 0.3f) return false;
         float low = MathF.Min(from, to) - LaneClearance, high = MathF.Max(from, to) + LaneClearance;
-        var traffic = VehicleController.Active;
-        for (int i = 0; i < traffic.Count; i++)
+        for (int i = 0; i < seenCount; i++)
         {
-            var other = traffic[i];
-            if (other == vehicle || IsQuarry(other, Route)) continue;
-            var rel = (other.Transform.Position - position) with { Y = 0f };
-            float ahead = Vector3.Dot(rel, dir);
-            if (ahead < -AlongsideBehind || ahead > AlongsideAhead) continue;
-            float otherLine = RouteOffset + Vector3.Dot(rel, right);
+            ref readonly var other = ref seen[i];
+            if (other.Ahead < -AlongsideBehind || other.Ahead > AlongsideAhead) continue;
             // One right behind on our own line is following, not beside.
-            if (ahead < -2f && MathF.Abs(otherLine - from) < 1f) continue;
+            if (other.Ahead < -2f && MathF.Abs(other.Line - from) < 1f) continue;
             // Only what is on the side we want to move to is in the way.
-            if (otherLine > low && otherLine < high && MathF.Sign(otherLine - from) == MathF.Sign(to - from)) return true;
+            if (other.Line > low && other.Line < high && MathF.Sign(other.Line - from) == MathF.Sign(to - from)) return true;
         }
         return false;
     }
@@ -172,23 +160,19 @@ public partial class RivalDriver
     private const float StopDecel = 4f, StopGap = 6f;
 
     // Whatever is in front on the path actually driven: no faster than lets us stop behind it.
-    private void HoldBackBehind(VehicleController vehicle, Vector3 position, Vector3 dir, Vector3 right, float speed, ref float wantedKmh)
+    private void HoldBackBehind(float speed, ref float wantedKmh)
     {
-        var traffic = VehicleController.Active;
-        for (int i = 0; i < traffic.Count; i++)
+        for (int i = 0; i < seenCount; i++)
         {
-            var other = traffic[i];
-            if (other == vehicle || IsQuarry(other, Route)) continue;
-            var rel = (other.Transform.Position - position) with { Y = 0f };
-            float ahead = Vector3.Dot(rel, dir);
-            if (ahead < 1f || ahead > 8f + 1.2f * speed) continue;
-            if (MathF.Abs(Vector3.Dot(rel, right)) > 2.2f) continue;
-            float along = MathF.Max(0f, Vector3.Dot(Velocity(other), dir));
+            ref readonly var other = ref seen[i];
+            if (other.Ahead < 1f || other.Ahead > 8f + 1.2f * speed) continue;
+            if (MathF.Abs(other.Line - RouteOffset) > 2.2f) continue;
+            float along = MathF.Max(0f, other.Along);
             if (along >= speed) continue;
-            float keep = along + MathF.Sqrt(2f * StopDecel * MathF.Max(0f, ahead - StopGap));
+            float keep = along + MathF.Sqrt(2f * StopDecel * MathF.Max(0f, other.Ahead - StopGap));
             // Turning out round it: creep on while there is a truck's length to spare.
-            bool turningOut = MathF.Abs(lineTarget - (RouteOffset + Vector3.Dot(rel, right))) >= LaneClearance;
-            if (turningOut && ahead > StopGap) keep = MathF.Max(keep, CreepSpeed);
+            bool turningOut = MathF.Abs(lineTarget - other.Line) >= LaneClearance;
+            if (turningOut && other.Ahead > StopGap) keep = MathF.Max(keep, CreepSpeed);
             wantedKmh = MathF.Min(wantedKmh, keep * 3.6f);
         }
     }

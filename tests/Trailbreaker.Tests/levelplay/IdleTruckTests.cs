@@ -4,7 +4,7 @@ using Trailbreaker.Tests.Fixtures;
 
 namespace Trailbreaker.Tests.LevelPlay;
 
-/// <summary>A truck left standing on the start of the last level of each mode wins nothing.</summary>
+/// <summary>A truck left standing on the start wins nothing: it loses every race, is arrested in every chase and runs out of time.</summary>
 public class IdleTruckTests
 {
     [Theory]
@@ -38,6 +38,18 @@ public class IdleTruckTests
     {
         using var stage = new GameplayStage().Start(PlayMode.Chase, level);
         Assert.True(stage.Host.StepUntil(() => stage.Shown("levelfaild2"), 150), $"the standing truck was not arrested on chase {level}");
+        Assert.Equal(0, stage.Store.GetInt(StoreKeys.Points));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
+    public void A_truck_that_never_moves_loses_every_race(int level)
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, level);
+        var judge = stage.Gameplay.PlayedLevel!.GetComponentInChildren<checkending>()!;
+        Assert.True(stage.Host.StepUntil(() => judge.position >= 3, 240), $"only {judge.position} rivals finished race {level}");
+        stage.Host.StepSeconds(2);
+        Assert.False(stage.Shown("levelcomplete"));
         Assert.Equal(0, stage.Store.GetInt(StoreKeys.Points));
     }
 }

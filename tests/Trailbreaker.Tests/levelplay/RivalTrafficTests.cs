@@ -48,11 +48,18 @@ public class RivalTrafficTests
     private static RouteTracker Tracker(GameplayStage stage)
         => new(Autopilot.ActiveRoute(stage.Gameplay)!.Transform);
 
+    /// <summary>A truck parked on the handbrake: it stands wherever it is put, on a slope too.</summary>
+    private sealed class Parked : RivalDriver, IVehicleDriver
+    {
+        void IVehicleDriver.Drive(VehicleController vehicle, float dt, ref VehicleInput input) => input.Handbrake = true;
+    }
+
+    /// <summary>Metres down the course the truck is left standing on, well past the grid.</summary>
+    private const float StandingAt = 150f;
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(10)]
-    public void Rivals_steer_round_a_truck_standing_on_the_road_without_touching_it(int level)
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
+    public void Rivals_steer_round_a_truck_standing_on_the_grid_without_touching_it(int level)
     {
         using var stage = new GameplayStage().Start(PlayMode.Race, level);
         var truck = stage.Gameplay.PlayerVehicle!;
@@ -62,6 +69,31 @@ public class RivalTrafficTests
         var rivals = Rivals(stage, level);
         stage.RunUntil(25.0);
         // A truck left standing can roll a little on a slope; being pushed is a knock.
+        Assert.True(knocks.Count == 0, $"knocked by {knocks.Seen}");
+        foreach (var rival in rivals)
+            Assert.True(Along(tracker, rival.Transform.Position) > standingAlong + 20f, $"{rival.Name} did not get past the standing truck");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
+    public void Rivals_steer_round_a_truck_standing_in_a_rivals_lane_down_the_road_without_touching_it(int level)
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, level);
+        var truck = stage.Gameplay.PlayerVehicle!;
+        truck.AddComponent<Parked>();
+        var rivals = Rivals(stage, level);
+        // In the lane of the rival on the left on odd levels, on the right on even ones.
+        float lane = rivals[level % 2 == 1 ? 0 : 1].GetComponent<RivalDriver>()!.RacingLine;
+        var tracker = Tracker(stage);
+        var on = tracker.PointAt(StandingAt);
+        var ahead = tracker.PointAt(StandingAt + 2f) - on;
+        var dir = Vector3.Normalize(ahead with { Y = 0f });
+        var spot = on + new Vector3(-dir.Z, 0f, dir.X) * lane + Vector3.UnitY * 1.2f;
+        truck.GetComponent<VehicleController>()!.PlaceAt(spot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Z)));
+        stage.RunUntil(1.0);
+        var knocks = truck.AddComponent<RivalKnocks>();
+        float standingAlong = Along(tracker, truck.Transform.Position);
+        stage.RunUntil(40.0);
         Assert.True(knocks.Count == 0, $"knocked by {knocks.Seen}");
         foreach (var rival in rivals)
             Assert.True(Along(tracker, rival.Transform.Position) > standingAlong + 20f, $"{rival.Name} did not get past the standing truck");
