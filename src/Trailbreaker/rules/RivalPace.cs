@@ -7,10 +7,11 @@ namespace Trailbreaker.Rules;
 /// <summary>
 /// A race rival's pace against the player, so the race stays a race whatever truck the player
 /// drives: a rival left behind drives harder the further back it is (but no harder once it is
-/// close behind: closing the last stretch is up to its own driving), and a rival far ahead lifts
-/// a little. Level with the player a rival drives at three quarters of its skill for the level,
-/// so it has that push left to catch up with; a careless player is still beaten, since the
-/// lift is small.
+/// close behind: closing the last stretch is up to its own driving), and a rival ahead lifts the
+/// further ahead it is, so a player who went off the road can race back into it. Level with the
+/// player a rival drives at three quarters of its skill for the level, so it has that push left
+/// to catch up with; a truck that never moves is still beaten, since a lifting rival still
+/// drives on to the finish.
 /// </summary>
 public sealed class RivalPace : Behaviour
 {
@@ -26,8 +27,8 @@ public sealed class RivalPace : Behaviour
     public const float PushMetres = 120f;
     public const float PushSkill = 0.45f;
     /// <summary>Metres ahead of the player over which a rival lifts to its least.</summary>
-    public const float EaseMetres = 150f;
-    public const float EaseSkill = 0.1f;
+    public const float EaseMetres = 100f;
+    public const float EaseSkill = 0.2f;
 
     private RivalDriver? driver;
     private Transform? player;

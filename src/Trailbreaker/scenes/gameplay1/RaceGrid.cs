@@ -7,9 +7,9 @@ namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
 /// The race grid: two rows of two side by side on the straight at the start. Rivals 0 (left)
-/// and 1 (right) stand in the front row, the player (left of the middle) and rival 2 (right)
-/// in the back row on the start spot, so the player sets off behind two rivals and beside the
-/// third, with the gap between the front pair as a way through. The rows are laid straight out
+/// and 1 (right) stand in the front row, the player (in the middle, on the start spot) and rival 2
+/// (right) in the back row, so the player sets off behind two rivals and beside the third, with
+/// the gap between the front pair straight ahead as the way through. The rows are laid straight out
 /// from the start spot along the route's direction there: all the grid asks of a course is a
 /// straight first stretch of about 30 m, whatever the course does after it.
 /// </summary>
@@ -20,9 +20,6 @@ public static class RaceGrid
 
     /// <summary>How far out to the side the rivals stand, as a share of the track's half width.</summary>
     public const float SideShare = 0.6f;
-
-    /// <summary>The player's place left of the middle, as a share of the half width.</summary>
-    public const float PlayerShare = 0.15f;
 
     /// <summary>The grid slot of the player; slots 0 to 2 are the rivals in the order of their tags.</summary>
     public const int PlayerSlot = 3;
@@ -35,7 +32,7 @@ public static class RaceGrid
         direction = direction.LengthSquared() > 1e-6f ? Vector3.Normalize(direction) : -Vector3.UnitZ;
         var right = Vector3.Normalize(Vector3.Cross(direction, Vector3.UnitY));
         float ahead = slot <= 1 ? RowGap : 0f;
-        float side = slot switch { 0 => -SideShare, PlayerSlot => -PlayerShare, _ => SideShare } * terrain.HalfWidth;
+        float side = slot switch { 0 => -SideShare, PlayerSlot => 0f, _ => SideShare } * terrain.HalfWidth;
         var position = start + direction * ahead + right * side;
         position.Y = terrain.TrackHeight(ahead) + LevelPieces.DropHeight;
         return (position, LevelPieces.Heading(direction));
