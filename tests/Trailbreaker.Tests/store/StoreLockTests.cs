@@ -68,8 +68,11 @@ public class StoreLockTests : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline)
         {
-            if (game.HasExited) Assert.Fail($"the game exited with {game.ExitCode} before '{fragment}': {game.StandardError.ReadToEnd()}");
+            // The log is read before the exit is checked: a game that wrote the line and then ended
+            // on its own (an autoplay that finished while this thread slept) has still shown it.
+            bool exited = game.HasExited;
             if (File.Exists(log) && ReadShared(log).Contains(fragment)) return;
+            if (exited) Assert.Fail($"the game exited with {game.ExitCode} before '{fragment}': {game.StandardError.ReadToEnd()}");
             Thread.Sleep(20);
         }
         Assert.Fail($"no '{fragment}' in the log within 60 s");
