@@ -50,6 +50,9 @@ public sealed class AutoplaySession
         unscaledStart = engine.Clock.UnscaledTime;
         startFrame = observedFrame = engine.Clock.FrameCount;
         judge = mode == PlayMode.Race ? Autoplay.RaceJudge(gameplay, level) : null;
+        // One look before the frames are watched makes the watch's own list of dialogs, so a
+        // measured run counts only what the game makes.
+        Autoplay.ShownDialog();
     }
 
     /// <summary>Sets the store as the front end would, loads "Gameplay1" and puts the autopilot at the wheel.</summary>

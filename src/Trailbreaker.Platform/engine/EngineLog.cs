@@ -9,7 +9,9 @@ public sealed class EngineLog : IDisposable
 {
     private readonly StreamWriter? file;
     private readonly bool echo;
-    private readonly List<LogEntry> entries = new();
+    // Room for the lines of a load and a level up front: a line logged in the middle of a race
+    // (a rival in the mud) must not grow the list there.
+    private readonly List<LogEntry> entries = new(256);
     private const int MaxKept = 5000;
 
     public EngineLog(string path, bool echoToConsole)
@@ -17,7 +19,7 @@ public sealed class EngineLog : IDisposable
         echo = echoToConsole;
         try
         {
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -44,10 +46,23 @@ public sealed class EngineLog : IDisposable
         double time = GameEngine.HasCurrent ? GameEngine.Current.Clock.Time : 0;
         if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
         entries.Add(new LogEntry(level, message, time));
-        string line = $"{DateTime.UtcNow:O} [{Label(level)}] {message}";
-        file?.WriteLine(line);
+        WriteLine(level, message);
         if (echo && toConsole)
             (level == LogLevel.Information ? Console.Out : Console.Error).WriteLine($"[{Label(level)}] {message}");
+    }
+
+    // The line goes to the file in pieces, its time formatted on the stack, and is flushed whole:
+    // a line logged in play makes no garbage beyond its own message.
+    private void WriteLine(LogLevel level, string message)
+    {
+        if (file == null) return;
+        Span<char> stamp = stackalloc char[40];
+        if (DateTime.UtcNow.TryFormat(stamp, out int written, "O")) file.Write(stamp[..written]);
+        file.Write(" [");
+        file.Write(Label(level));
+        file.Write("] ");
+        file.WriteLine(message);
+        file.Flush();
     }
 
     private static string Label(LogLevel level) => level switch

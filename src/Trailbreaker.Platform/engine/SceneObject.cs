@@ -178,7 +178,7 @@ public sealed class SceneObject
         foreach (var c in components) c.IsDestroyed = true;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component) => SameObject.Remove(components, component);
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
 }

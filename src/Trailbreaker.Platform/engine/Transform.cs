@@ -56,7 +56,7 @@ public sealed class Transform
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         bool wasActive = SceneObject.ActiveInHierarchy;
-        Parent?.children.Remove(this);
+        if (Parent != null) SameObject.Remove(Parent.children, this);
         Parent = parent;
         parent?.children.Add(this);
         if (parent != null && parent.SceneObject.Owner != SceneObject.Owner) SceneObject.MoveToOwner(parent.SceneObject.Owner);

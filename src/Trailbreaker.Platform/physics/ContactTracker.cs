@@ -13,7 +13,9 @@ internal sealed class ContactTracker
     private readonly PhysicsWorld world;
     // Sized for a busy race up front, so that growing them never lands in the middle of one.
     private readonly HashSet<Arbiter> touching = new(1024, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<long, int> pairCounts = new(256);
+    // The default comparer named here is made with the tracker: left to the first look-up, the
+    // process's first touch of two bodies would make it in the middle of a race.
+    private readonly Dictionary<long, int> pairCounts = new(256, EqualityComparer<long>.Default);
     private readonly List<PendingContact> pending = new(64);
     private readonly Action<Arbiter> onBegin;
     private readonly Action<Arbiter> onEnd;
@@ -56,7 +58,8 @@ internal sealed class ContactTracker
         touching.RemoveWhere(ofBody);
         forgetBody = null;
         stale.Clear();
-        foreach (var key in pairCounts.Keys)
+        // Over the pairs themselves: the dictionary makes its key view on first use.
+        foreach (var (key, _) in pairCounts)
             if ((int)(key >> 32) == proxy.Serial || (int)(key & 0xffffffff) == proxy.Serial) stale.Add(key);
         for (int i = 0; i < stale.Count; i++) pairCounts.Remove(stale[i]);
         for (int i = pending.Count - 1; i >= 0; i--)

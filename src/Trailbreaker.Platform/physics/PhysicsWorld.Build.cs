@@ -17,12 +17,12 @@ public sealed partial class PhysicsWorld
 
     internal void ColliderChanged(Collider collider)
     {
-        if (!dirtyColliders.Contains(collider)) dirtyColliders.Add(collider);
+        SameObject.AddOnce(dirtyColliders, collider);
     }
 
     internal void BodyChanged(RigidBody body)
     {
-        if (!dirtyBodies.Contains(body)) dirtyBodies.Add(body);
+        SameObject.AddOnce(dirtyBodies, body);
     }
 
     /// <summary>Carries out every pending change; runs before each step and each ray cast.</summary>
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
             var c = dirtyColliders[i];
             if (!IsAttached(c)) continue;
             var owner = c.IsDestroyed ? null : c.AttachedRigidBody;
-            if (owner != null && !dirtyBodies.Contains(owner)) dirtyBodies.Add(owner);
+            if (owner != null) SameObject.AddOnce(dirtyBodies, owner);
             RefreshStatic(c, owner);
             RefreshTrigger(c);
         }
@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
     private void RefreshTrigger(Collider c)
     {
         bool wanted = c.IsTrigger && c.IsLive && c is not TerrainCollider;
-        int at = triggers.IndexOf(c);
+        int at = SameObject.IndexIn(triggers, c);
         if (wanted && at < 0) triggers.Add(c);
         else if (!wanted && at >= 0) { triggers.RemoveAt(at); triggerTracker.Forget(c); }
     }
@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
         {
             RemoveProxy(old);
             byStaticCollider.Remove(c);
-            statics.Remove(old);
+            SameObject.Remove(statics, old);
         }
         bool wanted = owner == null && c.IsLive && !c.IsTrigger;
         if (!wanted) return;
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
             rb.Proxy = null;
             RemoveProxy(proxy);
             byBody.Remove(rb);
-            moving.Remove(proxy);
+            SameObject.Remove(moving, proxy);
             return;
         }
         if (proxy == null)
@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld
             c.CreateShapes(toBody, shapeScratch);
             AddShapes(proxy, c, shapeScratch);
             proxy.Colliders.Add(c);
-            if (byStaticCollider.Remove(c, out var stale)) { RemoveProxy(stale); statics.Remove(stale); }
+            if (byStaticCollider.Remove(c, out var stale)) { RemoveProxy(stale); SameObject.Remove(statics, stale); }
         }
         var velocity = rb.Velocity;
         var spin = rb.AngularVelocity;

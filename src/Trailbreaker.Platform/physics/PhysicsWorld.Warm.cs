@@ -49,8 +49,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Contacts found by the library's own collision pass go through lists the hand-made pairs above
     /// skip: the pairs begun and ended in a step (told to the bodies that listen), islands merged as
-    /// bodies touch and split again as they part. A row of throwaway boxes that overlap, then are
-    /// pulled apart, far above any level, runs each of them once at its full size.
+    /// bodies touch and split again as they part, the tests of each pair of shape kinds. A row of
+    /// throwaway bodies that overlap, then are pulled apart, far above any level, runs each of them
+    /// once at its full size.
     /// </summary>
     private void WarmTouchAndPart()
     {
@@ -59,7 +60,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < boxes.Length; i++)
         {
             var box = boxes[i] = world.CreateRigidBody();
-            box.AddShape(new BoxShape(1f));
+            box.AddShape(WarmShape(i));
             box.Position = new JVector(i * 0.6f, 50000f, 0f);
             box.AffectedByGravity = false;
             box.BeginCollide += listen;
@@ -72,6 +73,15 @@ public sealed partial class PhysicsWorld
         world.Step(1f / 60f, false);
         foreach (var box in boxes) world.Remove(box);
     }
+
+    // The kinds of shape colliders make, in turn along the row, so neighbours pair unlike kinds.
+    private static RigidBodyShape WarmShape(int i) => (i % 4) switch
+    {
+        0 => new BoxShape(1f),
+        1 => new SphereShape(0.5f),
+        2 => new CapsuleShape(0.3f, 0.6f),
+        _ => new TransformedShape(new BoxShape(0.8f), new JVector(0.1f, 0.05f, 0f), JMatrix.CreateRotationY(0.4f)),
+    };
 
     /// <summary>
     /// The library makes the buffers of its deep-penetration solver on a thread's first deep

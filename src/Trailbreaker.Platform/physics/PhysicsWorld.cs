@@ -63,10 +63,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Registers a component that adds forces before each step (vehicles).</summary>
     internal void AddStepper(IPhysicsStepper stepper)
     {
-        if (!steppers.Contains(stepper)) steppers.Add(stepper);
+        SameObject.AddOnce(steppers, stepper);
     }
 
-    internal void RemoveStepper(IPhysicsStepper stepper) => steppers.Remove(stepper);
+    internal void RemoveStepper(IPhysicsStepper stepper) => SameObject.Remove(steppers, stepper);
 
     public void FixedStep(float step, GameEngine engine)
     {

@@ -10,9 +10,10 @@ namespace Trailbreaker.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    // Sized for a full level up front, so that growing them never lands in the middle of a race.
-    private HashSet<Pair> inside = new(64);
-    private HashSet<Pair> next = new(64);
+    // Sized for a full level up front, so that growing them never lands in the middle of a race;
+    // the default comparer named here is made with the tracker, not by the first volume dropped.
+    private HashSet<Pair> inside = new(64, EqualityComparer<Pair>.Default);
+    private HashSet<Pair> next = new(64, EqualityComparer<Pair>.Default);
     private readonly List<Entry> entered = new(16);
 
     private readonly struct Pair : IEquatable<Pair>

@@ -51,5 +51,5 @@ public sealed class Camera : Behaviour
     }
 
     protected override void OnEnable() => RenderWorld.Register(RenderWorld.Current.Cameras, this);
-    protected override void OnDisable() => RenderWorld.Current.Cameras.Remove(this);
+    protected override void OnDisable() => SameObject.Remove(RenderWorld.Current.Cameras, this);
 }

@@ -20,5 +20,5 @@ public sealed class Light : Behaviour
     public float ShadowStrength { get; set; } = 0.75f;
 
     protected override void OnEnable() => RenderWorld.Register(RenderWorld.Current.Lights, this);
-    protected override void OnDisable() => RenderWorld.Current.Lights.Remove(this);
+    protected override void OnDisable() => SameObject.Remove(RenderWorld.Current.Lights, this);
 }

@@ -82,7 +82,7 @@ public sealed class MeshRenderer : Behaviour
     }
 
     protected override void OnEnable() => RenderWorld.Register(RenderWorld.Current.Renderers, this);
-    protected override void OnDisable() => RenderWorld.Current.Renderers.Remove(this);
+    protected override void OnDisable() => SameObject.Remove(RenderWorld.Current.Renderers, this);
 
     protected override void OnCloned()
     {

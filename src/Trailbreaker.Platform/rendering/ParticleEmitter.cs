@@ -89,7 +89,7 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
-    protected override void OnDisable() => RenderWorld.Current.Emitters.Remove(this);
+    protected override void OnDisable() => SameObject.Remove(RenderWorld.Current.Emitters, this);
 
     protected override void OnCloned()
     {

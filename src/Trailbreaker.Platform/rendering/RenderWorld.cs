@@ -10,10 +10,13 @@ namespace Trailbreaker.Platform.Rendering;
 /// </summary>
 public sealed class RenderWorld : IEngineSystem
 {
-    internal readonly List<Camera> Cameras = new();
-    internal readonly List<Light> Lights = new();
-    internal readonly List<MeshRenderer> Renderers = new();
-    internal readonly List<ParticleEmitter> Emitters = new();
+    // Sized for a full level up front: a camera, lamp, renderer or emitter that first comes on in
+    // the middle of a race (the jump's slow-motion camera, a checkpoint, the mud splash) must not
+    // grow them there.
+    internal readonly List<Camera> Cameras = new(16);
+    internal readonly List<Light> Lights = new(64);
+    internal readonly List<MeshRenderer> Renderers = new(2048);
+    internal readonly List<ParticleEmitter> Emitters = new(128);
     internal readonly RenderState Settings = new();
     internal readonly QualityState Quality = new();
 
@@ -65,9 +68,9 @@ public sealed class RenderWorld : IEngineSystem
         Backend = null;
     }
 
-    internal static void Register<T>(List<T> list, T item)
+    internal static void Register<T>(List<T> list, T item) where T : class
     {
-        if (!list.Contains(item)) list.Add(item);
+        SameObject.AddOnce(list, item);
     }
 }
 

@@ -16,9 +16,11 @@ namespace Trailbreaker.Platform.UI;
 public sealed class UiSystem : IEngineSystem, IOverlayPainter
 {
     private GameEngine? engine;
-    private readonly List<Canvas> canvases = new();
-    private readonly List<Canvas> roots = new();
-    private readonly List<RectTransform> drawOrder = new();
+    // Sized for the busiest screen up front: a panel that first shows in the middle of a race
+    // (the police meter, a checkpoint card) must not grow them there.
+    private readonly List<Canvas> canvases = new(32);
+    private readonly List<Canvas> roots = new(32);
+    private readonly List<RectTransform> drawOrder = new(1024);
     private readonly UiPopups popups = new();
     private readonly UiFocus focus;
     private readonly PointerRouter pointers;
@@ -49,13 +51,13 @@ public sealed class UiSystem : IEngineSystem, IOverlayPainter
 
     internal void Register(Canvas canvas)
     {
-        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+        SameObject.AddOnce(canvases, canvas);
         layoutDirty = true;
     }
 
     internal void Unregister(Canvas canvas)
     {
-        canvases.Remove(canvas);
+        SameObject.Remove(canvases, canvas);
         layoutDirty = true;
     }
 

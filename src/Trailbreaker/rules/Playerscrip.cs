@@ -16,6 +16,13 @@ public sealed class Playerscrip : Behaviour
     public SceneObject? _came;
     public Gameplay? _gameplay;
 
+    /// <summary>Seconds from the ending's start to the truck standing still, then to the win.</summary>
+    public const float FreezeAfter = 0.5f, WinAfter = 4f;
+
+    /// <summary>Game time summed from float frame steps may fall short of a due time by a rounding error.</summary>
+    private const double DueSlack = 1e-5;
+    private double freezeAt = double.NaN, winAt = double.NaN;
+
     protected override void Start() => _gameplay = Scene.FindFirst<Gameplay>();
 
     protected override void OnTriggerEnter(Collider other) => Entered(other.SceneObject);
@@ -34,22 +41,50 @@ public sealed class Playerscrip : Behaviour
                 if (flight != null) flight.Enabled = true;
             }
             foreach (var camera in _maincamera) camera?.SetActive(false);
-            StartSequence(finishwait());
+            // The two waits of the ending are times this truck checks each frame (see Update)
+            // rather than sequences started here, so the ending makes no garbage.
+            if (double.IsNaN(freezeAt) && double.IsNaN(winAt)) freezeAt = GameEngine.Current.Clock.Time + FreezeAfter;
         }
         if (volume.Tag == Tags.failed) _gameplay?.setCount1(Tag);
     }
 
+    protected override void Update()
+    {
+        double now = GameEngine.Current.Clock.Time;
+        if (!double.IsNaN(freezeAt) && now + DueSlack >= freezeAt)
+        {
+            freezeAt = double.NaN;
+            Freeze();
+            winAt = now + WinAfter;
+        }
+        else if (!double.IsNaN(winAt) && now + DueSlack >= winAt)
+        {
+            winAt = double.NaN;
+            Win();
+        }
+    }
+
+    // A truck switched off during the ending leaves it undone, as its sequences would have stopped.
+    protected override void OnDisable() => freezeAt = winAt = double.NaN;
+
     public IEnumerator<Wait> finishwait()
     {
-        yield return Wait.Seconds(0.5f);
-        VehicleFreeze.MakeKinematic(SceneObject);
+        yield return Wait.Seconds(FreezeAfter);
+        Freeze();
         StartSequence(stillwait());
     }
 
     public IEnumerator<Wait> stillwait()
     {
-        yield return Wait.Seconds(4f);
-        // The ending is a chase won: it pays the level's reward like the course end does.
+        yield return Wait.Seconds(WinAfter);
+        Win();
+    }
+
+    private void Freeze() => VehicleFreeze.MakeKinematic(SceneObject);
+
+    // The ending is a chase won: it pays the level's reward like the course end does.
+    private void Win()
+    {
         GetComponent<playerscri>()?.PayChaseReward();
         _gameplay?.setCount(Tag);
     }
