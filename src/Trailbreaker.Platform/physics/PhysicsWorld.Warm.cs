@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Trailbreaker.Platform.Physics;
@@ -71,6 +72,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < boxes.Length; i++) boxes[i].Position = new JVector(i * 10f, 50000f, 0f);
         world.Step(1f / 60f, false);
         world.Step(1f / 60f, false);
+        // A body rebuilt in play (a barrier knocked open) drops its shapes one by one; the library
+        // finds a shape in its list through the runtime's default comparer, made on first use.
+        var spare = new BoxShape(0.5f);
+        boxes[0].AddShape(spare, MassInertiaUpdateMode.Preserve);
+        boxes[0].RemoveShape(spare, MassInertiaUpdateMode.Preserve);
         foreach (var box in boxes) world.Remove(box);
     }
 

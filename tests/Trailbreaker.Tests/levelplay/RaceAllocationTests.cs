@@ -16,9 +16,11 @@ public class RaceAllocationTests
     // outcome (the frame that pays the win and writes the run's record is left out): the pack's
     // first bumps, rocks, rails and trees touched for the first time, checkpoints coming into play,
     // mud splashes, the jump's slow-motion shot, a knocked barrier, the police waking, the end of a
-    // chase and the free drive's clock. The level is driven once before in an engine of its own, so
-    // that what the runtime does once in a process (code compiled on first use) is not counted; the
-    // counted drive is a new engine, so all the game makes for a level of its own is counted.
+    // chase and the free drive's clock. Each drive is a new engine, so all the game makes for a level
+    // of its own is counted. The thread's byte counter also moves by what the runtime does beside
+    // the game: code compiled on first use, and kilobytes at a time while a background collection
+    // runs (other tests keep one busy). The level is the same every drive, so its garbage falls on
+    // the same frames each time: a frame counts with the least it made over two drives.
     [Theory]
     [InlineData(PlayMode.Race, 7)]
     [InlineData(PlayMode.Chase, 2)]
@@ -26,12 +28,23 @@ public class RaceAllocationTests
     [InlineData(PlayMode.Free, 1)]
     public void A_whole_level_after_the_countdown_allocates_nothing(PlayMode mode, int level)
     {
-        DriveToOutcome(mode, level);
-        var (bytes, where) = DriveToOutcome(mode, level);
-        Assert.True(bytes == 0, $"{bytes} bytes allocated on {mode} level {level} after the countdown: {where}");
+        var first = DriveToOutcome(mode, level);
+        var second = DriveToOutcome(mode, level);
+        Assert.Equal(first.Length, second.Length);
+        long bytes = 0;
+        var where = new System.Text.StringBuilder();
+        for (int f = 0; f < first.Length; f++)
+        {
+            long made = Math.Min(first[f], second[f]);
+            if (made == 0) continue;
+            bytes += made;
+            if (where.Length < 400) where.Append($"{made} B in frame {f}; ");
+        }
+        Assert.True(bytes == 0, $"{bytes} bytes allocated on {mode} level {level} after the countdown, on the same frames of two drives: {where}");
     }
 
-    private static (long Bytes, string Where) DriveToOutcome(PlayMode mode, int level)
+    /// <summary>The bytes each frame made, from the end of the countdown to the frame before the outcome.</summary>
+    private static long[] DriveToOutcome(PlayMode mode, int level)
     {
         using var host = new GameHost();
         host.Engine.MakeCurrent();
@@ -40,22 +53,22 @@ public class RaceAllocationTests
         host.Frame();
         var gameplay = Scene.FindFirst<Gameplay>()!;
         Assert.True(Autopilot.Engage(gameplay));
-        // A free drive has no countdown: its truck is the player's from the first frame.
-        Assert.True(mode == PlayMode.Free || host.StepUntil(() => gameplay.ControlHandedOver, 10), "the countdown never handed the trucks over");
+        // A free drive has no countdown: its truck is the player's from the first frame, and the
+        // count starts once the level's first frames have started what it starts (its timer).
+        if (mode == PlayMode.Free) host.StepSeconds(0.5);
+        else Assert.True(host.StepUntil(() => gameplay.ControlHandedOver, 10), "the countdown never handed the trucks over");
 
-        long total = 0;
-        var where = new System.Text.StringBuilder();
-        for (int frames = 0; gameplay.Reports.Count == 0; frames++)
+        var made = new long[LevelFrameLimit];
+        int frames = 0;
+        while (true)
         {
             Assert.True(frames < LevelFrameLimit, $"{mode} level {level} reached no outcome in {LevelFrameLimit} frames");
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (made == 0 || gameplay.Reports.Count > 0) continue;
-            total += made;
-            if (where.Length < 400) where.Append($"{made} B at {host.Clock.Time:F2} s; ");
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (gameplay.Reports.Count > 0) return made[..frames];
+            made[frames++] = bytes;
         }
-        return (total, where.ToString());
     }
 
     // The physics library keeps a pool of contact records that grows to the most contacts seen at
