@@ -31,14 +31,21 @@ internal sealed class GpuMesh
         public readonly Bounds Bounds = bounds;
     }
 
-    /// <summary>Grid patches: cells per side, and the distances beyond which every 2nd and every 4th sample is used.</summary>
-    private const int GridPatch = 32;
-    private const float HalfDetailFrom = 70f, QuarterDetailFrom = 160f;
+    /// <summary>
+    /// Grid patches: cells per side of a far patch (every 4th sample) and of the four near ones it is
+    /// made of (every sample, or every 2nd), and the distances beyond which every 2nd and every 4th sample is used.
+    /// </summary>
+    private const int GridPatch = 32, NearPatch = GridPatch / 2;
+    private const float HalfDetailFrom = 100f, QuarterDetailFrom = 160f;
 
     /// <summary>Big meshes (terrain) are cut into square patches so the parts out of view are skipped.</summary>
     private const int PatchTriangles = 1024;
 
     public Part[] Parts { get; private set; } = Array.Empty<Part>();
+
+    /// <summary>For a height field: the near patches, and where each far patch's run of them starts (one past its end is the next one's start).</summary>
+    private Part[] nearParts = Array.Empty<Part>();
+    private int[] nearStart = Array.Empty<int>();
     public int Version { get; private set; } = -1;
     private GlContext? context;
 
@@ -131,17 +138,21 @@ internal sealed class GpuMesh
     }
 
     /// <summary>
-    /// A height field in square patches, each with three index lists: every sample, every 2nd and
-    /// every 4th. Far patches draw the coarse lists. Where a patch meets a finer (nearer) one, the
-    /// gap between their edges shows under the coarser edge as seen from the nearer side, so the
-    /// coarse lists carry skirts hanging from their edges, facing out of the patch; the full-detail
-    /// list needs none (its neighbours are as fine or coarser), which keeps the skirts off the many
-    /// near patches where the software rasteriser would pay for thousands of hidden triangles.
+    /// A height field in square patches: far patches with every 4th sample, each made of four near
+    /// patches with two index lists, every sample and every 2nd. A far patch is drawn whole; nearer
+    /// than that, its near patches are culled and pick their detail one by one, so the full detail
+    /// stops closer to the camera and none is spent behind it. Where a patch meets a finer (nearer)
+    /// one, the gap between their edges shows under the coarser edge as seen from the nearer side, so
+    /// the coarse lists carry skirts hanging from their edges, facing out of the patch; the full-detail
+    /// list needs none (its neighbours are as fine or coarser), which keeps the skirts off the near
+    /// patches where the software rasteriser would pay for thousands of hidden triangles.
     /// </summary>
     private void UploadGrid(Mesh mesh)
     {
         int nx = mesh.GridX, nz = mesh.GridZ;
         var parts = new List<Part>();
+        var near = new List<Part>();
+        var starts = new List<int>();
         float cell = Vector3.Distance(mesh.Vertices[0], mesh.Vertices[1]);
         var skirtDrop = new Vector3(0, -1.5f * MathF.Max(cell, 0.5f), 0);
         var verts = new List<Vertex>();
@@ -149,44 +160,61 @@ internal sealed class GpuMesh
         for (int px = 0; px < nx - 1; px += GridPatch)
         {
             int cx = Math.Min(GridPatch, nx - 1 - px), cz = Math.Min(GridPatch, nz - 1 - pz);
-            int w = cx + 1;
-            verts.Clear();
-            for (int j = 0; j <= cz; j++)
-            for (int i = 0; i <= cx; i++) verts.Add(Make(mesh, (pz + j) * nx + px + i));
-            int skirtStart = verts.Count;
-            for (int k = 0; k < skirtStart; k++)
-            {
-                var v = verts[k];
-                v.Position += skirtDrop;
-                verts.Add(v);
-            }
-            var lods = new List<ushort>[3];
-            for (int level = 0; level < 3; level++)
-            {
-                // Every step-th sample, and the patch's last one where its size is not a whole number
-                // of steps (the patches along the terrain's far edges): a narrower last row of quads.
-                int step = 1 << level;
-                int Next(int k, int end) => Math.Min(k + step, end);
-                var ix = new List<ushort>();
-                for (int j = 0; j < cz; j = Next(j, cz))
-                for (int i = 0; i < cx; i = Next(i, cx))
-                {
-                    int i1 = Next(i, cx), j1 = Next(j, cz);
-                    ushort a = (ushort)(j * w + i), b = (ushort)(j * w + i1), c = (ushort)(j1 * w + i), d = (ushort)(j1 * w + i1);
-                    ix.Add(a); ix.Add(c); ix.Add(b);
-                    ix.Add(b); ix.Add(c); ix.Add(d);
-                }
-                if (level > 0)
-                {
-                    for (int i = 0; i < cx; i = Next(i, cx)) { Skirt(ix, Next(i, cx), i, skirtStart); Skirt(ix, cz * w + i, cz * w + Next(i, cx), skirtStart); }
-                    for (int j = 0; j < cz; j = Next(j, cz)) { Skirt(ix, j * w, Next(j, cz) * w, skirtStart); Skirt(ix, Next(j, cz) * w + cx, j * w + cx, skirtStart); }
-                }
-                lods[level] = ix;
-            }
-            parts.Add(Send(verts, lods));
+            parts.Add(GridPart(mesh, px, pz, cx, cz, FarLevels, skirtDrop, verts));
+            starts.Add(near.Count);
+            for (int qz = pz; qz < pz + cz; qz += NearPatch)
+            for (int qx = px; qx < px + cx; qx += NearPatch)
+                near.Add(GridPart(mesh, qx, qz, Math.Min(NearPatch, px + cx - qx), Math.Min(NearPatch, pz + cz - qz), NearLevels, skirtDrop, verts));
         }
+        starts.Add(near.Count);
         Parts = parts.ToArray();
+        nearParts = near.ToArray();
+        nearStart = starts.ToArray();
         Version = mesh.Version;
+    }
+
+    private static readonly int[] FarLevels = { 2 }, NearLevels = { 0, 1 };
+
+    /// <summary>One patch of cx by cz cells from sample (px, pz), with an index list for each level (0 every sample, 1 every 2nd, 2 every 4th).</summary>
+    private static Part GridPart(Mesh mesh, int px, int pz, int cx, int cz, int[] levels, Vector3 skirtDrop, List<Vertex> verts)
+    {
+        int nx = mesh.GridX;
+        int w = cx + 1;
+        verts.Clear();
+        for (int j = 0; j <= cz; j++)
+        for (int i = 0; i <= cx; i++) verts.Add(Make(mesh, (pz + j) * nx + px + i));
+        int skirtStart = verts.Count;
+        for (int k = 0; k < skirtStart; k++)
+        {
+            var v = verts[k];
+            v.Position += skirtDrop;
+            verts.Add(v);
+        }
+        var lods = new List<ushort>[levels.Length];
+        for (int l = 0; l < levels.Length; l++)
+        {
+            // Every step-th sample, and the patch's last one where its size is not a whole number
+            // of steps (the patches along the terrain's far edges): a narrower last row of quads.
+            int level = levels[l];
+            int step = 1 << level;
+            int Next(int k, int end) => Math.Min(k + step, end);
+            var ix = new List<ushort>();
+            for (int j = 0; j < cz; j = Next(j, cz))
+            for (int i = 0; i < cx; i = Next(i, cx))
+            {
+                int i1 = Next(i, cx), j1 = Next(j, cz);
+                ushort a = (ushort)(j * w + i), b = (ushort)(j * w + i1), c = (ushort)(j1 * w + i), d = (ushort)(j1 * w + i1);
+                ix.Add(a); ix.Add(c); ix.Add(b);
+                ix.Add(b); ix.Add(c); ix.Add(d);
+            }
+            if (level > 0)
+            {
+                for (int i = 0; i < cx; i = Next(i, cx)) { Skirt(ix, Next(i, cx), i, skirtStart); Skirt(ix, cz * w + i, cz * w + Next(i, cx), skirtStart); }
+                for (int j = 0; j < cz; j = Next(j, cz)) { Skirt(ix, j * w, Next(j, cz) * w, skirtStart); Skirt(ix, Next(j, cz) * w + cx, j * w + cx, skirtStart); }
+            }
+            lods[l] = ix;
+        }
+        return Send(verts, lods);
     }
 
     /// <summary>A skirt quad under the edge segment from p0 to p1, one-sided: each edge is passed in the order that faces it out of the patch.</summary>
@@ -259,6 +287,7 @@ internal sealed class GpuMesh
     /// </summary>
     public unsafe void Draw(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl)
     {
+        if (nearParts.Length > 0) { DrawGrid(planes, model, gl); return; }
         var parts = Parts;
         if (parts.Length == 1)
         {
@@ -292,13 +321,66 @@ internal sealed class GpuMesh
             orderKeys[j + 1] = d;
             n++;
         }
+        for (int k = 0; k < n; k++) DrawPart(parts[order[k]], 0, gl);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// A height field: each far patch in view is drawn whole and coarse when all of it is far, else
+    /// its near patches in view are, each in the detail its own distance asks for; nearest first.
+    /// </summary>
+    private void DrawGrid(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl)
+    {
+        int most = Parts.Length + nearParts.Length;
+        if (gl.PartOrder.Length < most)
+        {
+            gl.PartOrder = new int[most * 2];
+            gl.PartKeys = new float[most * 2];
+        }
+        var eye = gl.Eye;
+        int n = 0;
+        for (int i = 0; i < Parts.Length; i++)
+        {
+            if (!InView(Parts[i], planes, model, eye, out float d)) continue;
+            if (d > QuarterDetailFrom)
+            {
+                n = Insert(gl, n, i, d);
+                continue;
+            }
+            for (int q = nearStart[i]; q < nearStart[i + 1]; q++)
+                if (InView(nearParts[q], planes, model, eye, out float dq)) n = Insert(gl, n, Parts.Length + q, dq);
+        }
         for (int k = 0; k < n; k++)
         {
-            var part = parts[order[k]];
-            float d = orderKeys[k];
-            DrawPart(part, part.Vaos.Length > 1 ? (d > QuarterDetailFrom ? 2 : d > HalfDetailFrom ? 1 : 0) : 0, gl);
+            int at = gl.PartOrder[k];
+            if (at < Parts.Length) DrawPart(Parts[at], 0, gl);
+            else DrawPart(nearParts[at - Parts.Length], gl.PartKeys[k] > HalfDetailFrom ? 1 : 0, gl);
         }
         Rlgl.DisableVertexArray();
+    }
+
+    private static bool InView(in Part part, ReadOnlySpan<Vector4> planes, in Matrix4x4 model, Vector3 eye, out float distance)
+    {
+        var box = part.Bounds.Transformed(model);
+        distance = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
+        return GlMath.Visible(planes, box);
+    }
+
+    // Insertion into the sorted run so far (a few dozen patches): returns the new length.
+    private static int Insert(GlContext gl, int n, int item, float key)
+    {
+        var order = gl.PartOrder;
+        var keys = gl.PartKeys;
+        int j = n - 1;
+        while (j >= 0 && keys[j] > key)
+        {
+            order[j + 1] = order[j];
+            keys[j + 1] = keys[j];
+            j--;
+        }
+        order[j + 1] = item;
+        keys[j + 1] = key;
+        return n + 1;
     }
 
     private static unsafe void DrawPart(in Part part, int level, GlContext gl)
@@ -311,7 +393,7 @@ internal sealed class GpuMesh
 
     public void Release()
     {
-        foreach (var p in Parts)
+        foreach (var p in Parts.Concat(nearParts))
         {
             for (int l = 0; l < p.Vaos.Length; l++)
             {
@@ -322,5 +404,7 @@ internal sealed class GpuMesh
             Rlgl.UnloadVertexBuffer(p.Vbo);
         }
         Parts = Array.Empty<Part>();
+        nearParts = Array.Empty<Part>();
+        nearStart = Array.Empty<int>();
     }
 }
