@@ -11,8 +11,11 @@ namespace Trailbreaker.Bench;
 /// from the load to the outcome dialog (the countdown, the race, the finish), with the rivals or
 /// police, physics, rules, HUD and UI. For each level: the load a player waits for after the
 /// menus, the frames' mean, 99th percentile and worst, and the managed bytes allocated per frame
-/// over the whole run (the lesser of two drives when the first shows any). The first level is measured in a cold process, as a player's first level
-/// is: no warm-up pass runs before it, and its load is reported as the process's first.
+/// over the whole run (the lesser of two drives when the first shows any). The first level is
+/// measured in a cold process, as a player's first level is: no warm-up pass runs before it, and
+/// its load is reported as the process's first. Each level runs in an engine of its own; after
+/// its run the level is loaded once more in that engine, as the restart and next-level buttons
+/// do, which also takes the finished level down.
 /// </summary>
 public static class GameplayBench
 {
@@ -21,7 +24,7 @@ public static class GameplayBench
     public static void Run()
     {
         double? coldLoad = null;
-        double worstP99 = 0, worstBytes = 0, laterLoadMax = 0;
+        double worstP99 = 0, worstBytes = 0, laterLoadMax = 0, reloadMax = 0;
         foreach (var mode in new[] { PlayMode.Race, PlayMode.Chase, PlayMode.Free })
         {
             for (int level = 1; level <= 10; level++)
@@ -43,16 +46,18 @@ public static class GameplayBench
                     bytes = Math.Min(bytes, second);
                 }
                 worstBytes = Math.Max(worstBytes, bytes);
-                Console.WriteLine($"gameplay {mode.ToString().ToLowerInvariant(),-5} level {level,2}: load {run.LoadMs,4:F0} ms; "
+                reloadMax = Math.Max(reloadMax, run.ReloadMs);
+                Console.WriteLine($"gameplay {mode.ToString().ToLowerInvariant(),-5} level {level,2}: load {run.LoadMs,4:F0} ms, again {run.ReloadMs,4:F0} ms; "
                     + $"{run.Frames.Count,5} frames to '{run.Outcome}': mean {run.Frames.Mean:F3} ms, p99 {run.Frames.P99:F3} ms, worst {run.Frames.Max:F2} ms; "
                     + $"allocated {bytes:F2} bytes per frame{again}");
             }
         }
-        Console.WriteLine($"first load of the process (race level 1, code compiled on first use): {coldLoad:F0} ms; later loads at most {laterLoadMax:F0} ms");
+        Console.WriteLine($"first load of the process (race level 1, code compiled on first use): {coldLoad:F0} ms; later loads at most {laterLoadMax:F0} ms; "
+            + $"a level loaded again over the one played at most {reloadMax:F0} ms");
         Console.WriteLine($"over all thirty levels: worst p99 {worstP99:F3} ms, worst {worstBytes:F2} bytes per frame");
     }
 
-    private sealed record LevelRun(double LoadMs, StepTimings Frames, double BytesPerFrame, string Outcome);
+    private sealed record LevelRun(double LoadMs, double ReloadMs, StepTimings Frames, double BytesPerFrame, string Outcome);
 
     private static LevelRun Level(PlayMode mode, int level)
     {
@@ -84,8 +89,16 @@ public static class GameplayBench
         }
         double bytes = racingBytes / (double)Math.Max(1, racingFrames);
         string outcome = session.Dialog ?? "none";
+
+        // The restart: the same hand-over, the scene loaded over the finished one.
+        engine.Clock.Scale = 1f;
+        PlaySelection.HandOver(mode, level, 0);
+        start = Stopwatch.GetTimestamp();
+        Gameplay1Launch.Load(engine);
+        engine.Frame(GameHost.FrameTime);
+        double reload = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         engine.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        return new LevelRun(load, frames, bytes, outcome);
+        return new LevelRun(load, reload, frames, bytes, outcome);
     }
 }

@@ -20,6 +20,9 @@ public sealed class SceneManager
     internal Scene KeptScene { get; }
     /// <summary>Where new objects go: the scene being built, else the active scene.</summary>
     internal Scene ObjectHome => building ?? Active;
+
+    /// <summary>While a scene is built to take the active one's place at once: the scene it replaces.</summary>
+    internal Scene? Replacing { get; private set; }
     public IReadOnlyList<string> BuildList => buildList.ConvertAll(b => b.Name);
     public event Action<Scene>? Loaded;
 
@@ -94,8 +97,13 @@ public sealed class SceneManager
         if (pendingName is { } name)
         {
             pendingName = null;
-            var scene = Build(name);
-            Activate(scene);
+            Replacing = Active;
+            try
+            {
+                var scene = Build(name);
+                Activate(scene);
+            }
+            finally { Replacing = null; }
         }
     }
 

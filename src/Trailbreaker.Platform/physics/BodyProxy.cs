@@ -19,6 +19,8 @@ internal sealed class BodyProxy
     public readonly Collider? StaticCollider;
     public readonly List<Collider> Colliders = new();
     public readonly int Serial;
+    /// <summary>Its library body was already taken out of the world (a ground of a scene being replaced).</summary>
+    public bool LeftWorld;
     private Vector3 writtenPosition;
     private Quaternion writtenRotation;
 

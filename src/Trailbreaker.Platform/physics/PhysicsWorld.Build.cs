@@ -197,6 +197,6 @@ public sealed partial class PhysicsWorld
         contactTracker.Forget(proxy);
         triggerTracker.Forget(proxy);
         if (!proxy.IsStatic) foreach (var s in proxy.Body.Shapes) colliderOfShape.Remove(s);
-        world.Remove(proxy.Body);
+        if (!proxy.LeftWorld) world.Remove(proxy.Body);
     }
 }

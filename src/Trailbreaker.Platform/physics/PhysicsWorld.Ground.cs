@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Trailbreaker.Platform.Physics;
@@ -28,9 +27,29 @@ public sealed partial class PhysicsWorld
     {
         var job = new GroundJob(position);
         groundAhead.Add(job);
-        var worker = new Thread(() => job.Run(make, world)) { IsBackground = true, Name = "ground ahead" };
+        var leaving = GroundsLeaving();
+        var worker = new Thread(() => job.Run(make, world, leaving)) { IsBackground = true, Name = "ground ahead" };
         worker.Start();
         return job;
+    }
+
+    /// <summary>
+    /// The grounds of the scene that the one being built replaces: the worker takes them out of
+    /// the world before it puts the new one in (the broad phase is quicker to fill without them,
+    /// and nothing steps or casts a ray until the new scene is in place); their colliders go
+    /// when that scene is torn down, as ever, without their bodies.
+    /// </summary>
+    private List<JBody> GroundsLeaving()
+    {
+        var leaving = new List<JBody>();
+        if (engine?.Scenes.Replacing is not { } old) return leaving;
+        foreach (var proxy in statics)
+        {
+            if (proxy.LeftWorld || proxy.StaticCollider is not TerrainCollider || proxy.Owner.Scene != old) continue;
+            proxy.LeftWorld = true;
+            leaving.Add(proxy.Body);
+        }
+        return leaving;
     }
 
     private void WaitForGroundAhead()
@@ -70,52 +89,4 @@ public sealed partial class PhysicsWorld
         foreach (var job in groundAhead) world.Remove(job.Body!);
         groundAhead.Clear();
     }
-}
-
-/// <summary>A ground being made on a worker thread: its height field as soon as it is made, later its body in the world.</summary>
-public sealed class GroundJob
-{
-    private readonly ManualResetEventSlim made = new(), placed = new();
-    private HeightField? heights;
-
-    internal GroundJob(Vector3 position) => Position = position;
-
-    internal Vector3 Position { get; }
-    internal JBody? Body { get; private set; }
-    internal Exception? Failure { get; private set; }
-    internal HeightField? Made => heights;
-
-    /// <summary>The height field, waited for; the worker's failure is thrown here.</summary>
-    public HeightField Field
-    {
-        get
-        {
-            made.Wait();
-            return heights ?? throw new InvalidOperationException("The ground could not be made.", Failure);
-        }
-    }
-
-    internal void Run(Func<HeightField> make, Jitter2.World world)
-    {
-        try
-        {
-            heights = make();
-            made.Set();
-            heights.PrepareCollision();
-            var shapes = new List<RigidBodyShape>();
-            heights.Prepared!.TryTake(Matrix4x4.Identity, shapes);
-            Body = PhysicsWorld.StaticBody(world, Position, Quaternion.Identity, shapes);
-        }
-        catch (Exception ex)
-        {
-            Failure = ex;
-        }
-        finally
-        {
-            made.Set();
-            placed.Set();
-        }
-    }
-
-    internal void WaitPlaced() => placed.Wait();
 }

@@ -1,6 +1,8 @@
 using Trailbreaker.Core;
 using Trailbreaker.LevelPlay;
+using System.Numerics;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.SceneBuilders;
 using Trailbreaker.Tests.Fixtures;
@@ -18,7 +20,7 @@ public class SceneLoadTests : IDisposable
         => truck.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).ToArray();
 
     [Fact]
-    public void A_restart_dresses_its_trucks_in_the_meshes_already_made_and_each_model_keeps_its_own()
+    public void A_restart_stands_on_its_own_ground_and_dresses_its_trucks_in_the_meshes_already_made()
     {
         stage.Start(PlayMode.Chase, 2, vehicle: 3);
         var first = stage.Gameplay;
@@ -40,6 +42,14 @@ public class SceneLoadTests : IDisposable
         // The hunters of another level drive the same model as the one watched.
         Assert.Equal(hunter, Meshes(again._vehicles2[24]));
         Assert.Equal(police, Meshes(again._policecars[^1]));
+        // The level stands on its own ground only: the one played before has left the world.
+        var physics = stage.Host.Engine.GetSystem<PhysicsWorld>().Library;
+        Assert.Single(physics.RigidBodies, b => b.Tag is BodyProxy { StaticCollider: TerrainCollider });
+        var start = again.levels2!.Transform.GetChild(1).GetChild(0).Position;
+        var truck = again.vehicles[3].GetComponent<RigidBody>();
+        Assert.True(Physics.Raycast(start + Vector3.UnitY * 30f, -Vector3.UnitY, out var hit, 100f, Physics.AllLayers, truck));
+        Assert.Same(again.levels2.Transform.GetChild(1).Find("Ground")!.SceneObject.GetComponent<TerrainCollider>(), hit.Collider);
+
         // Models that differ never share a body, its trim or its wheels.
         Assert.Empty(player.Intersect(hunter));
         Assert.Empty(player.Intersect(police));
