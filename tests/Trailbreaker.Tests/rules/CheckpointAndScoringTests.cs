@@ -266,4 +266,29 @@ public class EndingTests
         stage.Enter(truck, arrest);
         Assert.Equal("setCount1:Player", gameplay.Reports[^1]);
     }
+
+    [Fact]
+    public void Driving_into_the_ending_again_while_it_runs_wins_once_on_the_first_entrys_time()
+    {
+        using var stage = new RuleStage();
+        SceneObject truck = null!, ending = null!;
+        stage.Load(() =>
+        {
+            new SceneObject("Gameplay").AddComponent<Gameplay>();
+            truck = RuleStage.Body("Truck", Tags.Player);
+            truck.AddComponent<Playerscrip>();
+            ending = new SceneObject(Tags.ending1) { Tag = Tags.ending1 };
+        });
+        stage.Host.Frame();
+        var gameplay = stage.Host.FindFirst<Gameplay>()!;
+        stage.Enter(truck, ending);
+        stage.Host.StepSeconds(1);
+        stage.Enter(truck, ending);
+        stage.Host.StepSeconds(3.45);
+        Assert.Empty(gameplay.Reports);
+        stage.Host.StepSeconds(0.1);
+        Assert.Equal(new[] { "setCount:Player" }, gameplay.Reports);
+        stage.Host.StepSeconds(3);
+        Assert.Single(gameplay.Reports);
+    }
 }
