@@ -40,6 +40,7 @@ public sealed class TruckRescue : Behaviour
     private float[] gateAlong = Array.Empty<float>();
     private int hint;
     private RivalDriver? autopilot;
+    private Func<Vector3, bool>? putsBack;
     private float troubleSeconds;
     private bool pending;
 
@@ -54,6 +55,8 @@ public sealed class TruckRescue : Behaviour
 
     protected override void Start()
     {
+        // Made while the level loads: the autopilot is hooked up in the first frames of play.
+        putsBack = PutsBackPastGate;
         gameplay ??= Scene.FindFirst<Gameplay>();
         offer?.SetActive(false);
     }
@@ -113,7 +116,7 @@ public sealed class TruckRescue : Behaviour
         {
             if (autopilot != null) autopilot.PuttingBack = null;
             autopilot = driver;
-            if (driver != null) driver.PuttingBack = PutsBackPastGate;
+            if (driver != null) driver.PuttingBack = putsBack;
         }
         if (driver is not { IsActiveAndEnabled: true } || pending || !Driving) return;
         if (PastNextGate(truck.Transform.Position, RaceHud.MissedPastMetres, search: false)) Rescue();
