@@ -24,8 +24,9 @@ public partial class RivalDriver
         bool trying = vehicle.SpeedKmh < 2.5f && !atEnd && !holding;
         stuckTime = trying ? stuckTime + dt : MathF.Max(0f, stuckTime - dt * 2f);
 
-        if (upsideDownTime > 3f || stuckTime > ResetAfter || LostTheRoute(dt, direct))
+        if (upsideDownTime > 3f || stuckTime > ResetAfter || putBackAsked || LostTheRoute(dt, direct))
         {
+            putBackAsked = false;
             ResetOntoRoute(vehicle);
             return true;
         }
@@ -60,6 +61,14 @@ public partial class RivalDriver
     }
 
     private const float BackOutSeconds = 1.4f;
+
+    private bool putBackAsked;
+
+    /// <summary>
+    /// The vehicle is put back onto the route at its next step: it keeps running into the same
+    /// thing and backing out only to run into it again.
+    /// </summary>
+    public void PutBackSoon() => putBackAsked = true;
 
     /// <summary>
     /// Following the route, the vehicle has made no headway for <see cref="NoHeadwayReset"/> seconds

@@ -10,7 +10,8 @@ namespace Trailbreaker.LevelPlay;
 /// bounces off it and loses some speed instead of stopping dead against it. The part of the
 /// speed that drove into the obstacle comes back as a rebound, the part along it is kept less a
 /// scrape, so a glancing blow sends the truck on beside the obstacle and a head-on one pushes it
-/// back clear. The ground, ramps and anything with a body of its own (other vehicles, barriers)
+/// back clear. A computer driver caught bouncing from one obstacle into the next is put back onto
+/// the road. The ground, ramps and anything with a body of its own (other vehicles, barriers)
 /// are left to the physics.
 /// </summary>
 public sealed class CrashBounce : Behaviour
@@ -38,6 +39,13 @@ public sealed class CrashBounce : Behaviour
     /// <summary>Share of the speed that went into the obstacle above which a hit counts as head-on.</summary>
     public float HeadOnShare = 0.6f;
 
+    /// <summary>
+    /// A computer driver that crashes this many times within <see cref="RepeatSeconds"/> is put
+    /// back onto the road: it is caught between obstacles, bouncing from one into the next.
+    /// </summary>
+    public int RepeatCrashes = 3;
+    public float RepeatSeconds = 10f;
+
     private VehicleController? controller;
     private RigidBody? body;
     // The physics step of the last bounce and how fast the truck drove into that obstacle: a truck
@@ -45,6 +53,9 @@ public sealed class CrashBounce : Behaviour
     // hit hardest, whichever of the two contacts is told first.
     private long bounceStep = -1;
     private float bounceInto;
+    // When the last crashes happened, oldest first, for the repeated-crash rule.
+    private readonly float[] recent = new float[8];
+    private int recentCount;
 
     protected override void Awake()
     {
@@ -64,8 +75,10 @@ public sealed class CrashBounce : Behaviour
         long step = GameEngine.Current.Clock.FixedSteps;
         bool again = step == bounceStep;
         bool headOn = into > HeadOnShare * flat.Length();
+        var driver = GetComponent<RivalDriver>();
+        if (driver is not { IsActiveAndEnabled: true }) driver = null;
         // A computer driver (a rival, or the autopilot) that hit one of them nearly head-on backs out first.
-        if (headOn && GetComponent<RivalDriver>() is { IsActiveAndEnabled: true } driver) driver.BackOut(controller);
+        if (headOn) driver?.BackOut(controller);
         if (again && into <= bounceInto) return;
         bounceStep = step;
         bounceInto = into;
@@ -80,8 +93,20 @@ public sealed class CrashBounce : Behaviour
             var spin = body.AngularVelocity;
             if (spin.Length() > MaxSpin) body.AngularVelocity = Vector3.Normalize(spin) * MaxSpin;
             Crashes++;
+            if (CrashedAgainAndAgain()) driver?.PutBackSoon();
         }
         HardImpact?.Invoke(contact.Point, into * 3.6f);
+    }
+
+    private bool CrashedAgainAndAgain()
+    {
+        float now = GameTime.Time;
+        int keep = Math.Clamp(RepeatCrashes, 1, recent.Length);
+        if (recentCount == keep) { Array.Copy(recent, 1, recent, 0, keep - 1); recentCount--; }
+        recent[recentCount++] = now;
+        if (recentCount < keep || now - recent[0] > RepeatSeconds) return false;
+        recentCount = 0;
+        return true;
     }
 
     /// <summary>Fixed scenery met with a steep face: not the ground, not a ramp's top, nothing that moves.</summary>

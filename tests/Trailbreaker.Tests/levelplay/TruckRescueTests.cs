@@ -157,4 +157,39 @@ public class TruckRescueTests
         Assert.True(stage.Host.StepUntil(() => stage.Shown("levelcomplete") || stage.Shown("checkfailddlg"), 150), "no outcome");
         Assert.True(stage.Shown("levelcomplete"), "the rescued truck did not win");
     }
+
+    [Fact]
+    public void The_autopilot_caught_knocking_into_the_same_rocks_is_put_back_on_the_road_and_still_wins()
+    {
+        // The Ridgeback on race 8 taking its bends a point of grip over its limits runs wide into a
+        // pocket of rocks and bounced between them for half a minute, losing the race.
+        using var stage = new GameplayStage().Start(PlayMode.Race, 8, vehicle: 1);
+        Assert.True(Autopilot.Engage(stage.Gameplay));
+        var truck = stage.Gameplay.PlayerVehicle!;
+        var driver = truck.GetComponent<RivalDriver>()!;
+        driver.CornerGrip += 0.01f;
+        var crash = truck.GetComponent<CrashBounce>()!;
+        var knocks = new List<double>();
+        int seen = 0, resets = 0;
+        bool Over() => stage.Shown("levelcomplete") || stage.Shown("firstfaildlevel") || stage.Shown("checkfailddlg");
+        bool Watch()
+        {
+            if (crash.Crashes > seen)
+            {
+                seen = crash.Crashes;
+                knocks.Add(stage.Elapsed);
+                int n = knocks.Count;
+                if (n >= crash.RepeatCrashes && knocks[^1] - knocks[n - crash.RepeatCrashes] <= crash.RepeatSeconds)
+                {
+                    stage.Host.StepSeconds(0.1);
+                    Assert.True(driver.Resets > resets, $"knocks at {string.Join(", ", knocks.Select(k => k.ToString("F1")))} and not put back");
+                    knocks.Clear();
+                }
+            }
+            resets = driver.Resets;
+            return Over();
+        }
+        Assert.True(stage.Host.StepUntil(Watch, 200), "no outcome");
+        Assert.True(stage.Shown("levelcomplete"), $"lost after {crash.Crashes} crashes and {driver.Resets} put-backs");
+    }
 }
