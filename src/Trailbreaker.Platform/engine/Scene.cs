@@ -34,17 +34,25 @@ public sealed class Scene
         return null;
     }
 
-    public static List<T> FindAll<T>() where T : class
+    public static List<T> FindAll<T>() where T : class => FindAll(new List<T>());
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (emptied first) with what <see cref="FindAll{T}()"/> finds:
+    /// a component that looks again every few seconds keeps one list and makes no garbage.
+    /// </summary>
+    public static List<T> FindAll<T>(List<T> into) where T : class
     {
-        var list = new List<T>();
+        into.Clear();
         var all = Objects;
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
             if (!Visible(o)) continue;
-            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is T t && !comps[k].IsDestroyed) into.Add(t);
         }
-        return list;
+        return into;
     }
 
     public static SceneObject? FindWithTag(string tag)

@@ -43,6 +43,6 @@ public sealed class PlayerDriver : Behaviour, IVehicleDriver
         long frame = GameTime.FrameCount;
         if (buttons != null && frame - lookedUpFrame < 120) return;
         lookedUpFrame = (int)frame;
-        buttons = Scene.FindAll<VehicleButtons>();
+        buttons = Scene.FindAll(buttons ?? new List<VehicleButtons>());
     }
 }

@@ -93,6 +93,22 @@ public class RaceAllocationTests
         Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(60), batches: 6));
     }
 
+    // The player's own truck, standing at the wheel with no key held: the driver looks for the
+    // on-screen driving buttons every 120 frames, and a batch of 240 takes in two of those looks.
+    [Fact]
+    public void Steady_race_frames_with_the_player_at_the_wheel_allocate_nothing()
+    {
+        using var host = new GameHost();
+        host.Engine.MakeCurrent();
+        PlaySelection.HandOver(PlayMode.Race, 1, 0);
+        Gameplay1Launch.Load(host.Engine);
+        host.Frame();
+        var gameplay = Scene.FindFirst<Gameplay>()!;
+        Assert.True(host.StepUntil(() => gameplay.ControlHandedOver, 10), "the countdown never handed the trucks over");
+        host.StepSeconds(8);
+        Assert.Equal(0, Allocations.LeastOverBatches(() => host.StepFrames(240), batches: 4));
+    }
+
     [Fact]
     public void Rain_fog_and_the_options_add_no_garbage_to_a_steady_race()
     {
