@@ -218,6 +218,8 @@ public class WindowTests : IDisposable
                 cam = Showcase.Build().Camera.Transform;
                 rock = MeshRenderer.Create("rock behind", Primitives.Sphere(3f), new Material("rock", Color.Gray, ProceduralTextures.Solid("grey", Color.Gray)));
                 rock.Transform.Position = cam.Position - cam.Forward * 12f;
+                // Its plainer stand-in for a far camera, which this close view never draws.
+                rock.FarMesh = Primitives.Sphere(3f, 8, 6);
             });
             var profile = RenderWorld.Of(engine).Profile;
             int frame = 0;
@@ -247,6 +249,7 @@ public class WindowTests : IDisposable
             });
             Assert.NotNull(afterFirst);
             Assert.Same(afterFirst, afterSweep);
+            Assert.NotNull(rock.FarMesh!.Gpu);
             Assert.Equal(meshesBeforeTurn, profile.MeshUploads);
             Assert.Equal(texturesBeforeTurn, profile.TextureUploads);
             var c = ScreenshotPixels.Load(Shot("behind")).Mean(640, 360, 6);
