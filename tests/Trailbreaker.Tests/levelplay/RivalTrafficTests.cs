@@ -99,6 +99,23 @@ public class RivalTrafficTests
             Assert.True(Along(tracker, rival.Transform.Position) > standingAlong + 20f, $"{rival.Name} did not get past the standing truck");
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNumbers.AllTen), MemberType = typeof(LevelNumbers))]
+    public void The_autopilot_passes_the_front_row_from_the_back_of_the_grid_without_a_touch(int level)
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, level);
+        var truck = stage.Gameplay.PlayerVehicle!;
+        Assert.True(Autopilot.Engage(stage.Gameplay));
+        var knocks = truck.AddComponent<RivalKnocks>();
+        var tracker = Tracker(stage);
+        var rivals = Rivals(stage, level);
+        stage.RunUntil(15.0);
+        Assert.True(knocks.Count == 0, $"knocked by {knocks.Seen}");
+        float ahead = Along(tracker, truck.Transform.Position);
+        foreach (var rival in rivals)
+            Assert.True(Along(tracker, rival.Transform.Position) < ahead, $"{rival.Name} is still ahead of the autopilot after 15 s");
+    }
+
     [Fact]
     public void A_rival_passes_a_slow_truck_ahead_on_a_line_beside_it_and_comes_back_onto_its_racing_line()
     {
