@@ -22,10 +22,10 @@ public sealed class RivalPace : Behaviour
     public Gameplay? gameplay;
 
     /// <summary>Metres behind the player within which a rival gets no push.</summary>
-    public const float KeepBehind = 20f;
+    public const float KeepBehind = 15f;
     /// <summary>Metres further back over which the push grows to its most.</summary>
-    public const float PushMetres = 80f;
-    public const float PushSkill = 0.8f;
+    public const float PushMetres = 120f;
+    public const float PushSkill = 0.45f;
     /// <summary>Metres ahead of the player over which a rival lifts to its least.</summary>
     public const float EaseMetres = 100f;
     public const float EaseSkill = 0.2f;
