@@ -76,6 +76,7 @@ public sealed class RaceHud : Behaviour
     private readonly float[] racerAlong = new float[4];
     private string[] clockTexts = Array.Empty<string>();
     private int shownSecond = -1, shownGap = int.MinValue, shownPolice = -1;
+    private bool shownBehind;
     private bool chasing;
 
     /// <summary>Seconds after the start at which "GO!" shows and the race clock starts.</summary>
@@ -243,16 +244,21 @@ public sealed class RaceHud : Behaviour
             raceTimeText.text = clockTexts.Length > 0 ? clockTexts[second] : "";
         }
         if (finished[0]) return;
-        // Metres to the leader (positive) or, leading, to the second (negative).
+        // Metres to the leader (positive) or, leading, to the second (negative). A rival over the
+        // line counts as at the line, wherever it has parked since.
         float best = float.MinValue;
         for (int k = 1; k < 4; k++)
-            if (k - 1 < rivals.Length && rivals[k - 1] != null) best = MathF.Max(best, racerAlong[k]);
+            if (k - 1 < rivals.Length && rivals[k - 1] != null)
+                best = MathF.Max(best, finished[k] ? MathF.Max(racerAlong[k], finishAlong) : racerAlong[k]);
         if (best == float.MinValue) return;
+        // The label follows the place shown beside it: a player in second is never "ahead".
+        bool behind = Place > 1;
         int gap = (int)MathF.Round(best - playerAlong);
-        if (Place == 1 && gap > 0) gap = 0;
-        if (gap == shownGap) return;
+        gap = behind ? Math.Max(gap, 0) : Math.Min(gap, 0);
+        if (gap == shownGap && behind == shownBehind) return;
         shownGap = gap;
-        if (gapLabel != null) gapLabel.text = gap > 0 ? Behind : Ahead;
+        shownBehind = behind;
+        if (gapLabel != null) gapLabel.text = behind ? Behind : Ahead;
         if (gapText != null) gapText.text = NumberTexts.Of(Math.Abs(gap));
     }
 

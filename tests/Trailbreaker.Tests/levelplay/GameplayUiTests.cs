@@ -300,6 +300,48 @@ public class GameplayUiTests
     }
 
     [Fact]
+    public void A_player_behind_a_rival_parked_past_the_line_reads_behind_by_the_metres_to_the_line()
+    {
+        using var stage = new GameplayStage().Start(PlayMode.Race, 2);
+        stage.RunUntil(RaceHud.GoAt + 0.5);
+        var hud = stage.Host.FindFirst<RaceHud>()!;
+        var level = ActiveRaceLevel(stage, 2);
+        var route = level.Transform.Find("Route")!;
+        var points = Enumerable.Range(0, route.ChildCount).Select(i => route.GetChild(i).Position).ToArray();
+        var along = new float[points.Length];
+        for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + System.Numerics.Vector3.Distance(points[i - 1], points[i]);
+        int Point(float metres) => Array.FindIndex(along, a => a >= metres);
+        stage.Gameplay.PlayerVehicle!.GetComponent<Platform.Physics.RigidBody>()!.IsKinematic = true;
+        var truck = stage.Gameplay.PlayerVehicle!.Transform;
+        truck.Position = points[0];
+
+        // A rival walked the whole route over the line, then parked back beside the road 300 m short of it.
+        var rival = hud.rivals[0]!;
+        rival.GetComponent<Platform.Physics.RigidBody>()!.IsKinematic = true;
+        for (int i = 1; i < points.Length; i++)
+        {
+            rival.Transform.Position = points[i];
+            stage.Host.Frame();
+        }
+        float end = along[^1];
+        var parked = points[Point(end - 300f)];
+        rival.Transform.Position = parked + new System.Numerics.Vector3(12f, 0f, 0f);
+        stage.Host.Frame();
+
+        // The player 150 m short of the route's end, past the parked rival: second at best, and behind by
+        // the metres to the line (which stands up to 60 m before the route's end), not ahead of anyone.
+        for (int i = 1; i <= Point(end - 150f); i++)
+        {
+            truck.Position = points[i];
+            stage.Host.Frame();
+        }
+        Assert.True(hud.Place >= 2, $"place {hud.Place} behind a rival that has finished");
+        Assert.Equal("BEHIND", TextOf(stage, "gaplabel"));
+        int gap = int.Parse(TextOf(stage, "gap"));
+        Assert.InRange(gap, 85, 155);
+    }
+
+    [Fact]
     public void The_chase_shows_the_metres_to_the_nearest_police_car_and_no_race_clock()
     {
         using var stage = Playing(PlayMode.Chase, 5);
