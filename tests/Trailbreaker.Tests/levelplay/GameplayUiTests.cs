@@ -24,6 +24,15 @@ public class GameplayUiTests
     private static SceneObject ActiveRaceLevel(GameplayStage stage, int level)
         => stage.Gameplay.levels!.Transform.GetChild(level - 1).SceneObject;
 
+    /// <summary>The route's points and the metres along it to each.</summary>
+    private static (System.Numerics.Vector3[] Points, float[] Along) RoutePoints(Transform route)
+    {
+        var points = Enumerable.Range(0, route.ChildCount).Select(i => route.GetChild(i).Position).ToArray();
+        var along = new float[points.Length];
+        for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + System.Numerics.Vector3.Distance(points[i - 1], points[i]);
+        return (points, along);
+    }
+
     /// <summary>The player drives through the first <paramref name="gates"/> checkpoints (all when null), then over the line.</summary>
     private static void DriveRace(GameplayStage stage, int level, int? gates = null)
     {
@@ -241,9 +250,7 @@ public class GameplayUiTests
         var level = ActiveRaceLevel(stage, 4);
         var judge = level.GetComponentInChildren<checkending>()!;
         var route = level.Transform.Find("Route")!;
-        var points = Enumerable.Range(0, route.ChildCount).Select(i => route.GetChild(i).Position).ToArray();
-        var along = new float[points.Length];
-        for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + System.Numerics.Vector3.Distance(points[i - 1], points[i]);
+        var (points, along) = RoutePoints(route);
         var tracker = new RouteTracker(route);
         float gate = tracker.Locate(judge.checkpoints[0].Transform.Position);
         int Point(float metres) => Array.FindIndex(along, a => a >= metres);
@@ -307,9 +314,7 @@ public class GameplayUiTests
         var hud = stage.Host.FindFirst<RaceHud>()!;
         var level = ActiveRaceLevel(stage, 2);
         var route = level.Transform.Find("Route")!;
-        var points = Enumerable.Range(0, route.ChildCount).Select(i => route.GetChild(i).Position).ToArray();
-        var along = new float[points.Length];
-        for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + System.Numerics.Vector3.Distance(points[i - 1], points[i]);
+        var (points, along) = RoutePoints(route);
         int Point(float metres) => Array.FindIndex(along, a => a >= metres);
         stage.Gameplay.PlayerVehicle!.GetComponent<Platform.Physics.RigidBody>()!.IsKinematic = true;
         var truck = stage.Gameplay.PlayerVehicle!.Transform;

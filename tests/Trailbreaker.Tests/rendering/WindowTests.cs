@@ -188,10 +188,7 @@ public class WindowTests : IDisposable
                     frame++;
                     if (frame == 1)
                     {
-                        // This window's sweep, shortened: every 10 frames, uploads undrawn for 20.
-                        var gl = ((Trailbreaker.Platform.Rendering.Gl.RaylibRenderer)RenderWorld.Of(e).Backend!).Gl;
-                        gl.SweepEvery = 10;
-                        gl.UnusedFrames = 20;
+                        ShortenSweep(e);
                     }
                     if (frame == 5) { mesh = rock.Mesh!; uploaded = mesh.Gpu; rock.Enabled = false; }
                     if (frame == 50) { afterSweep = mesh.Gpu; rock.Enabled = true; }
@@ -233,9 +230,7 @@ public class WindowTests : IDisposable
                     frame++;
                     if (frame == 1)
                     {
-                        var gl = ((Trailbreaker.Platform.Rendering.Gl.RaylibRenderer)RenderWorld.Of(e).Backend!).Gl;
-                        gl.SweepEvery = 10;
-                        gl.UnusedFrames = 20;
+                        ShortenSweep(e);
                     }
                     if (frame == 2) afterFirst = rock.Mesh!.Gpu;
                     if (frame == 50)
@@ -287,5 +282,13 @@ public class WindowTests : IDisposable
         Assert.False(WindowHost.Run(engine, new HostOptions { MaxFrames = 3 }));
         Assert.Equal(0, engine.Clock.FrameCount);
         Assert.Null(RenderWorld.Of(engine).Backend);
+    }
+
+    /// <summary>This window's sweep, shortened: every 10 frames, uploads undrawn for 20.</summary>
+    private static void ShortenSweep(GameEngine engine)
+    {
+        var gl = ((Trailbreaker.Platform.Rendering.Gl.RaylibRenderer)RenderWorld.Of(engine).Backend!).Gl;
+        gl.SweepEvery = 10;
+        gl.UnusedFrames = 20;
     }
 }
