@@ -8,6 +8,7 @@ public static class BenchProgram
         bool all = args.Length == 0;
         if (all || Array.IndexOf(args, "physics") >= 0) PhysicsStepBench.Run();
         if (all || Array.IndexOf(args, "gameplay") >= 0) GameplayBench.Run();
+        if (Array.IndexOf(args, "loads") >= 0) LoadBench.Run(args);
         if (all || Array.IndexOf(args, "store") >= 0) StoreWriteBench.Run();
         if (all || Array.IndexOf(args, "trucks") >= 0) TruckTrialBench.Run();
         if (all || Array.IndexOf(args, "startup") >= 0)

@@ -21,6 +21,8 @@ internal sealed class BodyProxy
     public readonly int Serial;
     /// <summary>Its library body was already taken out of the world (a ground of a scene being replaced).</summary>
     public bool LeftWorld;
+    /// <summary>A ground made ahead on a worker and taken over: unturned, unscaled, on its field's own triangles.</summary>
+    public bool MadeAhead;
     private Vector3 writtenPosition;
     private Quaternion writtenRotation;
 

@@ -31,16 +31,55 @@ public sealed class GroundJob
         }
     }
 
-    internal void Run(Func<HeightField> make, Jitter2.World world, List<JBody> leaving)
+    internal void Run(Func<HeightField> make, Jitter2.World world, List<LeavingGround> leaving)
     {
+        // A restart makes the same level at the same spot: the ground it leaves is kept in the
+        // world for it instead of being taken out and put back, triangle by triangle. Which old
+        // ground that may be is known by its spot; whether it is the same is known once the new
+        // field is made.
+        int sameSpot = leaving.FindIndex(l => l.Position == Position);
+        LeavingGround? candidate = sameSpot >= 0 ? leaving[sameSpot] : null;
+        // The other old grounds leave the world on a second worker while this one makes the new
+        // field: neither needs the other until the new ground goes in.
+        Thread? clearing = null;
+        Exception? clearFailure = null;
+        if (leaving.Count > (candidate == null ? 0 : 1))
+        {
+            clearing = new Thread(() =>
+            {
+                try
+                {
+                    for (int i = 0; i < leaving.Count; i++)
+                        if (i != sameSpot) world.Remove(leaving[i].Body);
+                }
+                catch (Exception ex) { clearFailure = ex; }
+            }) { IsBackground = true, Name = "ground leaving" };
+            clearing.Start();
+        }
         try
         {
-            foreach (var old in leaving) world.Remove(old);
             heights = make();
             made.Set();
+            if (candidate is { } same && ReferenceEquals(same.Field, heights))
+            {
+                candidate = null;
+                clearing?.Join();
+                clearing = null;
+                if (clearFailure != null) throw new InvalidOperationException("The old ground could not be taken out.", clearFailure);
+                Body = same.Body;
+                return;
+            }
             heights.PrepareCollision();
             var shapes = new List<RigidBodyShape>();
-            heights.Prepared!.TryTake(Matrix4x4.Identity, shapes);
+            if (!heights.Prepared!.TryTake(Matrix4x4.Identity, shapes)) throw new InvalidOperationException("The ground's triangles were made for another placement.");
+            clearing?.Join();
+            clearing = null;
+            if (clearFailure != null) throw new InvalidOperationException("The old ground could not be taken out.", clearFailure);
+            if (candidate is { } other)
+            {
+                candidate = null;
+                world.Remove(other.Body);
+            }
             Body = PhysicsWorld.StaticBody(world, Position, Quaternion.Identity, shapes);
         }
         catch (Exception ex)
@@ -49,6 +88,14 @@ public sealed class GroundJob
         }
         finally
         {
+            // The world is the main thread's again only once nothing here touches it, and no old
+            // ground stays in it unowned.
+            clearing?.Join();
+            if (candidate is { } unclaimed)
+            {
+                try { world.Remove(unclaimed.Body); }
+                catch (Exception ex) { Failure ??= ex; }
+            }
             made.Set();
             placed.Set();
         }
@@ -56,3 +103,6 @@ public sealed class GroundJob
 
     internal void WaitPlaced() => placed.Wait();
 }
+
+/// <summary>A ground of the scene being replaced: its body, its field and where it stands.</summary>
+internal readonly record struct LeavingGround(JBody Body, HeightField? Field, Vector3 Position);

@@ -43,12 +43,18 @@ public sealed class HeightField
     /// <summary>
     /// Makes the surface's collision triangles now, so handing the field to a terrain collider
     /// costs only their place in the world. A level's ground is a big grid: run this on a worker
-    /// thread while the rest of the scene is built, and do not touch the field until it returns.
+    /// thread while the rest of the scene is built, and do not edit the field until it returns.
+    /// A field already prepared keeps its triangles: a ground kept for the next load of its level
+    /// (by several worlds at once, even) is made once.
     /// </summary>
     public void PrepareCollision()
     {
-        Triangulate(out var vertices, out var indices);
-        Prepared = TerrainShapes.Make(vertices, indices, Matrix4x4.Identity);
+        lock (heights)
+        {
+            if (Prepared != null) return;
+            Triangulate(out var vertices, out var indices);
+            Prepared = TerrainShapes.Make(vertices, indices, Matrix4x4.Identity);
+        }
     }
 
     public void Fill(Func<float, float, float> heightAt)

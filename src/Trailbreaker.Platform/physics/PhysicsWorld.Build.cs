@@ -69,9 +69,9 @@ public sealed partial class PhysicsWorld
         }
         bool wanted = owner == null && c.IsLive && !c.IsTrigger;
         if (!wanted) return;
-        var body = AdoptGround(c) ?? StaticBody(c);
+        var body = AdoptGround(c, out bool madeAhead) ?? StaticBody(c);
         LibraryRoom.Make(body, moving: false, Warn);
-        var proxy = new BodyProxy(body, c.SceneObject, null, c, serial++);
+        var proxy = new BodyProxy(body, c.SceneObject, null, c, serial++) { MadeAhead = madeAhead };
         proxy.Colliders.Add(c);
         proxy.RememberPose();
         contactTracker.Watch(proxy);

@@ -36,18 +36,21 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The grounds of the scene that the one being built replaces: the worker takes them out of
     /// the world before it puts the new one in (the broad phase is quicker to fill without them,
-    /// and nothing steps or casts a ray until the new scene is in place); their colliders go
-    /// when that scene is torn down, as ever, without their bodies.
+    /// and nothing steps or casts a ray until the new scene is in place), or keeps one made ahead
+    /// on the same field at the same spot for the new ground; their colliders go when that scene
+    /// is torn down, as ever, without their bodies.
     /// </summary>
-    private List<JBody> GroundsLeaving()
+    private List<LeavingGround> GroundsLeaving()
     {
-        var leaving = new List<JBody>();
+        var leaving = new List<LeavingGround>();
         if (engine?.Scenes.Replacing is not { } old) return leaving;
         foreach (var proxy in statics)
         {
-            if (proxy.LeftWorld || proxy.StaticCollider is not TerrainCollider || proxy.Owner.Scene != old) continue;
+            if (proxy.LeftWorld || proxy.StaticCollider is not TerrainCollider terrain || proxy.Owner.Scene != old) continue;
             proxy.LeftWorld = true;
-            leaving.Add(proxy.Body);
+            // Only a ground made ahead stands unturned and unscaled on its field as the new one would.
+            var spot = proxy.MadeAhead ? proxy.Body.Position.ToN() : new Vector3(float.NaN);
+            leaving.Add(new LeavingGround(proxy.Body, terrain.Heights, spot));
         }
         return leaving;
     }
@@ -68,8 +71,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The body made ahead for a terrain collider live on its field at its spot, taken over; null when there is none.</summary>
-    private JBody? AdoptGround(Collider c)
+    private JBody? AdoptGround(Collider c, out bool adopted)
     {
+        adopted = false;
         if (c is not TerrainCollider { Heights: { } field } || groundAhead.Count == 0) return null;
         var t = c.Transform;
         for (int i = 0; i < groundAhead.Count; i++)
@@ -77,7 +81,11 @@ public sealed partial class PhysicsWorld
             var job = groundAhead[i];
             if (!ReferenceEquals(job.Made, field)) continue;
             groundAhead.RemoveAt(i);
-            if (t.Position == job.Position && t.Rotation == Quaternion.Identity && PhysicsConvert.ScaleOf(t.LocalToWorld) == Vector3.One) return job.Body;
+            if (t.Position == job.Position && t.Rotation == Quaternion.Identity && PhysicsConvert.ScaleOf(t.LocalToWorld) == Vector3.One)
+            {
+                adopted = true;
+                return job.Body;
+            }
             world.Remove(job.Body!);
             return null;
         }

@@ -8,7 +8,7 @@ namespace Trailbreaker.Platform.Physics;
 /// The physics library's form of a terrain surface: its triangle mesh (each triangle knowing its
 /// neighbours, which keeps trucks from catching on inner edges) and one shape per triangle. The
 /// mesh is the costly part and never changes, so a collider rebuilt in the same place makes new
-/// shapes on the same mesh; a set of shapes goes into one body only.
+/// shapes on the same mesh; a set of shapes goes into one body only. Safe to share between threads.
 /// </summary>
 internal sealed class TerrainShapes
 {
@@ -36,8 +36,9 @@ internal sealed class TerrainShapes
     public bool TryTake(in Matrix4x4 placement, List<RigidBodyShape> into)
     {
         if (placement != this.placement) return false;
-        into.AddRange(unused ?? ShapesOf(mesh));
-        unused = null;
+        // The first body takes the shapes made with the mesh; later ones (a reload, another world
+        // sharing the field) get their own on the same mesh.
+        into.AddRange(Interlocked.Exchange(ref unused, null) ?? ShapesOf(mesh));
         return true;
     }
 

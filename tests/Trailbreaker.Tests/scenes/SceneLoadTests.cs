@@ -55,4 +55,57 @@ public class SceneLoadTests : IDisposable
         Assert.Empty(player.Intersect(police));
         Assert.Empty(hunter.Intersect(Meshes(again._vehicles2[4])));
     }
+
+    private Jitter2.Dynamics.RigidBody GroundBody()
+        => Assert.Single(stage.Host.Engine.GetSystem<PhysicsWorld>().Library.RigidBodies, b => b.Tag is BodyProxy { StaticCollider: TerrainCollider });
+
+    private static TerrainCollider GroundOf(Jitter2.Dynamics.RigidBody body) => (TerrainCollider)((BodyProxy)body.Tag!).StaticCollider!;
+
+    [Fact]
+    public void A_restart_keeps_its_ground_in_the_world_for_the_new_level_and_the_next_level_brings_its_own()
+    {
+        stage.Start(PlayMode.Race, 3);
+        var first = GroundBody();
+        var collider = GroundOf(first);
+        stage.Host.StepSeconds(2.0);
+
+        Assert.True(stage.Host.Press("OnPause"));
+        stage.Host.StepSeconds(0.35);
+        Assert.True(stage.Host.Press("OnRestart"));
+        stage.Host.StepSeconds(1.0);
+        // The same triangles at the same spot: the body stays and the new level's collider owns it.
+        var again = GroundBody();
+        Assert.Same(first, again);
+        var restarted = GroundOf(again);
+        Assert.NotSame(collider, restarted);
+        Assert.True(collider.IsDestroyed);
+        Assert.Same(collider.Heights, restarted.Heights);
+        Assert.Same(stage.Gameplay.levels!.Transform.GetChild(2).Find("Ground")!.SceneObject.GetComponent<TerrainCollider>(), restarted);
+
+        stage.Start(PlayMode.Race, 4);
+        stage.Host.StepSeconds(1.0);
+        var next = GroundBody();
+        Assert.NotSame(first, next);
+        Assert.NotSame(restarted.Heights, GroundOf(next).Heights);
+        // The truck stands on the new ground, not on a leftover of the old one.
+        var truck = stage.Gameplay.vehicles[0].GetComponent<RigidBody>();
+        Assert.True(Physics.Raycast(truck!.Transform.Position + Vector3.UnitY * 30f, -Vector3.UnitY, out var hit, 100f, Physics.AllLayers, truck));
+        Assert.Same(GroundOf(next), hit.Collider);
+    }
+
+    [Fact]
+    public void A_race_restarted_halfway_runs_exactly_as_it_does_in_a_fresh_game()
+    {
+        AutoplayResult fresh;
+        using (var host = new GameHost()) fresh = Autoplay.Run(host.Engine, PlayMode.Race, 1, 0);
+
+        var first = AutoplaySession.Start(stage.Host.Engine, PlayMode.Race, 1, 0);
+        Assert.False(stage.Host.StepUntil(() => first.ObserveFinished(), 20.0));
+        stage.Host.Engine.Clock.Scale = 1f;
+        var restarted = Autoplay.Run(stage.Host.Engine, PlayMode.Race, 1, 0);
+
+        Assert.Equal("levelcomplete", fresh.Dialog);
+        Assert.Equal(fresh with { WallSeconds = 0, Arrivals = [] }, restarted with { WallSeconds = 0, Arrivals = [] });
+        Assert.Equal(fresh.Arrivals, restarted.Arrivals);
+    }
 }

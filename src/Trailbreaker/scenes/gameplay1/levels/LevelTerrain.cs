@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Trailbreaker.Platform.Physics;
 
 namespace Trailbreaker.SceneBuilders.Levels;
@@ -16,11 +17,11 @@ public sealed class LevelTerrain
     public const float Margin = 160f;
     private const int Waves = 6;
 
-    private readonly float[] waveDirX = new float[Waves];
-    private readonly float[] waveDirZ = new float[Waves];
-    private readonly float[] waveFreq = new float[Waves];
-    private readonly float[] wavePhase = new float[Waves];
-    private readonly float[] waveAmp = new float[Waves];
+    private readonly float[] waveDirX;
+    private readonly float[] waveDirZ;
+    private readonly float[] waveFreq;
+    private readonly float[] wavePhase;
+    private readonly float[] waveAmp;
     private readonly float[] profile;
     private readonly float halfWidth;
     private readonly float shoulder;
@@ -36,39 +37,70 @@ public sealed class LevelTerrain
     /// <summary>The stretch after the start line that stays level with it, in metres.</summary>
     public const float LevelStart = 40f;
 
+    // A layout's track, hills and profile never change, and every load of the gameplay scene
+    // makes the terrain of all thirty levels: they are worked out once per layout for the process.
+    private static readonly ConditionalWeakTable<LevelLayout, Course> courses = new();
+
     public LevelTerrain(LevelLayout layout)
     {
         Layout = layout;
-        Path = new TrackPath(layout.RoutePoints());
-        var random = new Random(layout.Seed);
-        float total = 0;
-        for (int k = 0; k < Waves; k++)
-        {
-            double angle = random.NextDouble() * Math.PI * 2;
-            waveDirX[k] = (float)Math.Cos(angle);
-            waveDirZ[k] = (float)Math.Sin(angle);
-            waveFreq[k] = (float)(2 * Math.PI / (60 + random.NextDouble() * 220) * (1 + k * 0.35));
-            wavePhase[k] = (float)(random.NextDouble() * Math.PI * 2);
-            waveAmp[k] = 1f / (1 + k * 0.8f);
-            total += waveAmp[k];
-        }
-        for (int k = 0; k < Waves; k++) waveAmp[k] *= layout.Hills / total;
-        Edges = new TrackEdges(Path, layout.TrackWidth, layout.Hills);
+        var course = courses.GetValue(layout, static l => new Course(l));
+        Path = course.Path;
+        Edges = course.Edges;
+        waveDirX = course.WaveDirX;
+        waveDirZ = course.WaveDirZ;
+        waveFreq = course.WaveFreq;
+        wavePhase = course.WavePhase;
+        waveAmp = course.WaveAmp;
         halfWidth = Edges.HalfWidth;
         shoulder = Edges.Verge;
         roughness = layout.Roughness;
-        profile = SmoothProfile();
+        profile = course.Profile ??= SmoothProfile();
+        Origin = course.Origin;
+        CountX = course.CountX;
+        CountZ = course.CountZ;
+    }
 
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in Path.Points)
+    /// <summary>What a layout's terrain works out before any height is made: the same for every load.</summary>
+    private sealed class Course
+    {
+        public readonly float[] WaveDirX = new float[Waves], WaveDirZ = new float[Waves], WaveFreq = new float[Waves], WavePhase = new float[Waves], WaveAmp = new float[Waves];
+        public readonly TrackPath Path;
+        public readonly TrackEdges Edges;
+        public readonly Vector3 Origin;
+        public readonly int CountX, CountZ;
+        // Smoothed by the first terrain made on it, which needs the waves above to do it.
+        public float[]? Profile;
+
+        public Course(LevelLayout layout)
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            Path = new TrackPath(layout.RoutePoints());
+            var random = new Random(layout.Seed);
+            float total = 0;
+            for (int k = 0; k < Waves; k++)
+            {
+                double angle = random.NextDouble() * Math.PI * 2;
+                WaveDirX[k] = (float)Math.Cos(angle);
+                WaveDirZ[k] = (float)Math.Sin(angle);
+                WaveFreq[k] = (float)(2 * Math.PI / (60 + random.NextDouble() * 220) * (1 + k * 0.35));
+                WavePhase[k] = (float)(random.NextDouble() * Math.PI * 2);
+                WaveAmp[k] = 1f / (1 + k * 0.8f);
+                total += WaveAmp[k];
+            }
+            for (int k = 0; k < Waves; k++) WaveAmp[k] *= layout.Hills / total;
+            Edges = new TrackEdges(Path, layout.TrackWidth, layout.Hills);
+
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in Path.Points)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            Origin = new Vector3(min.X - Margin, 0, min.Z - Margin);
+            CountX = (int)MathF.Ceiling((max.X - min.X + 2 * Margin) / Spacing) + 1;
+            CountZ = (int)MathF.Ceiling((max.Z - min.Z + 2 * Margin) / Spacing) + 1;
         }
-        Origin = new Vector3(min.X - Margin, 0, min.Z - Margin);
-        CountX = (int)MathF.Ceiling((max.X - min.X + 2 * Margin) / Spacing) + 1;
-        CountZ = (int)MathF.Ceiling((max.Z - min.Z + 2 * Margin) / Spacing) + 1;
     }
 
     public LevelLayout Layout { get; }
@@ -170,25 +202,27 @@ public sealed class LevelTerrain
     {
         ground ??= Physics.PlaceGroundAhead(() =>
         {
-            preparedHeights = BuildHeights();
-            return LevelPhysics.Field(this, preparedHeights);
+            (preparedHeights, var field) = KeptGround();
+            return field;
         }, Origin);
     }
 
-    /// <summary>The height grid and the physics world's field of it: the prepared ones (waited for), or made now.</summary>
+    /// <summary>The height grid and the physics world's field of it: the prepared ones (waited for), or the kept or new ones now.</summary>
     public (float[] Heights, HeightField Field) Ground()
     {
-        if (ground == null)
-        {
-            var heights = BuildHeights();
-            return (heights, LevelPhysics.Field(this, heights));
-        }
+        if (ground == null) return KeptGround();
         var field = ground.Field;
         var made = (preparedHeights!, field);
         ground = null;
         preparedHeights = null;
         return made;
     }
+
+    private (float[] Heights, HeightField Field) KeptGround() => KeptGrounds.Get(Layout, () =>
+    {
+        var heights = BuildHeights();
+        return (heights, LevelPhysics.Field(this, heights));
+    });
 
     /// <summary>The height grid, CountX by CountZ, row-major in x: index = z * CountX + x.</summary>
     public float[] BuildHeights()

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Trailbreaker.Core;
+using Trailbreaker.LevelPlay;
+using Trailbreaker.Platform.Engine;
+using Trailbreaker.SceneBuilders;
+
+namespace Trailbreaker.Bench;
+
+/// <summary>
+/// Level loads alone, without the races between them: every level of every mode loaded in an
+/// engine of its own (the first in a cold process), played for two game seconds, then loaded again
+/// over itself as restart and next level do. For each load: wall milliseconds, the managed bytes
+/// allocated on the loading thread and the garbage collections during it; then median and worst
+/// of the later loads and of the loads again. Quicker than `gameplay` for the load alone;
+/// `--rounds N` repeats the thirty levels.
+/// </summary>
+public static class LoadBench
+{
+    private const int PlayFrames = 120;
+
+    public static void Run(string[] args)
+    {
+        int rounds = 1;
+        int at = Array.IndexOf(args, "--rounds");
+        if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int r)) rounds = Math.Max(1, r);
+        var later = new List<double>();
+        var again = new List<double>();
+        double? first = null;
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (var mode in new[] { PlayMode.Race, PlayMode.Chase, PlayMode.Free })
+            {
+                for (int level = 1; level <= 10; level++)
+                {
+                    var (load, reload) = Level(mode, level);
+                    if (first == null) first = load.Ms;
+                    else later.Add(load.Ms);
+                    again.Add(reload.Ms);
+                    Console.WriteLine($"load {mode.ToString().ToLowerInvariant(),-5} level {level,2}: {load}; again {reload}");
+                }
+            }
+        }
+        Console.WriteLine($"first load of the process: {first:F0} ms; later loads median {Median(later):F0} ms, at most {later.Max():F0} ms "
+            + $"({later.Count(v => v > 250)} of {later.Count} over 250); again median {Median(again):F0} ms, at most {again.Max():F0} ms "
+            + $"({again.Count(v => v > 250)} of {again.Count} over 250)");
+    }
+
+    private readonly record struct Cost(double Ms, long Bytes, int Collections)
+    {
+        public override string ToString() => $"{Ms,4:F0} ms, {Bytes / 1e6,5:F1} MB, {Collections} GC";
+    }
+
+    private static (Cost Load, Cost Again) Level(PlayMode mode, int level)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tb-loads-" + Guid.NewGuid().ToString("N"));
+        var engine = GameHost.CreateEngine(dir, 12345, headless: true);
+        engine.MakeCurrent();
+        engine.Scenes.Load(SceneNames.First);
+        engine.Frame(GameHost.FrameTime);
+        engine.Frame(GameHost.FrameTime);
+
+        var load = Measure(() => AutoplaySession.Start(engine, mode, level, 0));
+        for (int i = 0; i < PlayFrames; i++) engine.Frame(GameHost.FrameTime);
+        engine.Clock.Scale = 1f;
+        PlaySelection.HandOver(mode, level, 0);
+        var reload = Measure(() =>
+        {
+            Gameplay1Launch.Load(engine);
+            engine.Frame(GameHost.FrameTime);
+        });
+        engine.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return (load, reload);
+    }
+
+    private static Cost Measure(Action load)
+    {
+        int collections = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        load();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return new Cost(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections);
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
