@@ -35,8 +35,8 @@ public sealed class GroundJob
     {
         // A restart makes the same level at the same spot: the ground it leaves is kept in the
         // world for it instead of being taken out and put back, triangle by triangle. Which old
-        // ground that may be is known by its spot; whether it is the same is known once the new
-        // field is made.
+        // ground that may be is known by its spot; whether it is the same surface is known once
+        // the new field is made.
         int sameSpot = leaving.FindIndex(l => l.Position == Position);
         LeavingGround? candidate = sameSpot >= 0 ? leaving[sameSpot] : null;
         // The other old grounds leave the world on a second worker while this one makes the new
@@ -60,7 +60,7 @@ public sealed class GroundJob
         {
             heights = make();
             made.Set();
-            if (candidate is { } same && ReferenceEquals(same.Field, heights))
+            if (candidate is { Field: { } oldField } same && oldField.SameSurface(heights))
             {
                 candidate = null;
                 clearing?.Join();

@@ -57,6 +57,11 @@ public sealed class HeightField
         }
     }
 
+    /// <summary>True when <paramref name="other"/> is the same surface: the same grid, cell size and heights.</summary>
+    public bool SameSurface(HeightField other)
+        => ReferenceEquals(this, other)
+            || (CountX == other.CountX && CountZ == other.CountZ && CellSize == other.CellSize && heights.AsSpan().SequenceEqual(other.heights));
+
     public void Fill(Func<float, float, float> heightAt)
     {
         Prepared = null;

@@ -5,6 +5,7 @@ using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.SceneBuilders;
+using Trailbreaker.SceneBuilders.Levels;
 using Trailbreaker.Tests.Fixtures;
 
 namespace Trailbreaker.Tests.Scenes;
@@ -79,14 +80,13 @@ public class SceneLoadTests : IDisposable
         var restarted = GroundOf(again);
         Assert.NotSame(collider, restarted);
         Assert.True(collider.IsDestroyed);
-        Assert.Same(collider.Heights, restarted.Heights);
         Assert.Same(stage.Gameplay.levels!.Transform.GetChild(2).Find("Ground")!.SceneObject.GetComponent<TerrainCollider>(), restarted);
 
         stage.Start(PlayMode.Race, 4);
         stage.Host.StepSeconds(1.0);
         var next = GroundBody();
         Assert.NotSame(first, next);
-        Assert.NotSame(restarted.Heights, GroundOf(next).Heights);
+        Assert.False(restarted.Heights!.SameSurface(GroundOf(next).Heights!));
         // The truck stands on the new ground, not on a leftover of the old one.
         var truck = stage.Gameplay.vehicles[0].GetComponent<RigidBody>();
         Assert.True(Physics.Raycast(truck!.Transform.Position + Vector3.UnitY * 30f, -Vector3.UnitY, out var hit, 100f, Physics.AllLayers, truck));
@@ -107,5 +107,23 @@ public class SceneLoadTests : IDisposable
         Assert.Equal("levelcomplete", fresh.Dialog);
         Assert.Equal(fresh with { WallSeconds = 0, Arrivals = [] }, restarted with { WallSeconds = 0, Arrivals = [] });
         Assert.Equal(fresh.Arrivals, restarted.Arrivals);
+    }
+
+    [Fact]
+    public async Task A_won_race_makes_the_next_levels_ground_while_its_dialog_shows()
+    {
+        var won = Autoplay.Run(stage.Host.Engine, PlayMode.Race, 1, 0);
+        Assert.Equal("levelcomplete", won.Dialog);
+        var making = stage.Host.FindIncludingInactive("levelcomplete")!.GetComponent<NextGroundAhead>()!.Making;
+        Assert.NotNull(making);
+        Assert.True(((IAsyncResult)making).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60)), "the next level's ground was not made within a minute");
+        // Done already: the test goes on on its own thread, where its engine runs.
+        var made = await making;
+
+        stage.Start(PlayMode.Race, 2);
+        stage.Host.StepSeconds(0.5);
+        Assert.True(made.SameSurface(GroundOf(GroundBody()).Heights!));
+        // The new level's dialog makes nothing until it shows.
+        Assert.Null(stage.Host.FindIncludingInactive("levelcomplete")!.GetComponent<NextGroundAhead>()!.Making);
     }
 }

@@ -31,6 +31,7 @@ public static class Gameplay1Dialogs
             0, Next(nameof(Gameplay.OnNextpolice), g.OnNextpolice), points: true, pointsText: text => WireTruckPoints(g, text));
         g.levelcomplete3 = Outcome(root, g, "levelcomplete3", "TRAIL COMPLETE", "Made it to the finish in time.",
             0, Next(nameof(Gameplay.OnNextfree), g.OnNextfree), points: true);
+        foreach (var won in new[] { g.levelcomplete, g.levelcomplete2, g.levelcomplete3 }) won.AddComponent<Levels.NextGroundAhead>().gameplay = g;
         g.levelfailddlg = Outcome(root, g, "levelfailddlg", "LEVEL FAILED", "The trail got the better of you this time.", BesideBoard, null);
         g.checkfailddlg = Outcome(root, g, "checkfailddlg", "CHECKPOINT MISSED", "Drive through every gate on the way to the finish.", BesideBoard, null);
         g.firstfaildlevel = Outcome(root, g, "firstfaildlevel", "RACE LOST", "Only first place wins the race.", BesideBoard, null);

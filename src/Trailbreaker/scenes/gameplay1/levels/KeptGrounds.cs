@@ -7,11 +7,12 @@ namespace Trailbreaker.SceneBuilders.Levels;
 /// restart, or a level played again after another, finds its ground made (heights, field and the
 /// field's collision triangles) and only puts it into the world. The ground of a layout is the
 /// same every time it is made and is never edited, so several loads, in several engines at once,
-/// share one. Only a couple are kept: a level's ground is megabytes.
+/// share one. Only a few are kept: a level's ground is megabytes.
 /// </summary>
 internal static class KeptGrounds
 {
-    private const int Kept = 2;
+    // The level played, the one before (played again after it) and the next one made ahead.
+    private const int Kept = 3;
     private static readonly object gate = new();
     // Most recently used first.
     private static readonly List<(LevelLayout Layout, Lazy<(float[] Heights, HeightField Field)> Ground)> kept = new(Kept + 1);
@@ -40,4 +41,12 @@ internal static class KeptGrounds
             throw;
         }
     }
+
+    /// <summary>Makes and keeps that layout's ground, collision triangles included, on a worker of its own.</summary>
+    public static Task<HeightField> MakeAhead(LevelLayout layout) => Task.Factory.StartNew(() =>
+    {
+        var (_, field) = new LevelTerrain(layout).KeptGround();
+        field.PrepareCollision();
+        return field;
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }

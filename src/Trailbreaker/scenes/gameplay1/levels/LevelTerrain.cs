@@ -218,7 +218,8 @@ public sealed class LevelTerrain
         return made;
     }
 
-    private (float[] Heights, HeightField Field) KeptGround() => KeptGrounds.Get(Layout, () =>
+    /// <summary>This layout's ground as kept for the process, made now when it is not.</summary>
+    internal (float[] Heights, HeightField Field) KeptGround() => KeptGrounds.Get(Layout, () =>
     {
         var heights = BuildHeights();
         return (heights, LevelPhysics.Field(this, heights));
