@@ -9,7 +9,7 @@ namespace Trailbreaker.Bench;
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
 /// frames per second as the median and the 1% low; with --baseline also a bare raylib loop drawing the
 /// same meshes and a full-window quad (see <see cref="DrawBaseline"/>) and our ratios to both. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N | --free N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown] [--baseline] [--trace frames.csv] [--fixed-step]
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N | --free N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown] [--baseline] [--trace frames.csv] [--fixed-step] [--autoplay]
 /// </summary>
 public static class DrawBench
 {
@@ -35,6 +35,10 @@ public static class DrawBench
         var baseline = args.Contains("--baseline") ? new DrawBaseline(frames) : null;
         string? tracePath = StringArg(args, "--trace");
         var trace = tracePath != null ? new FrameTrace(frames) : null;
+        bool autoplay = args.Contains("--autoplay");
+        // The window's first frames: the scene's build, then its first drawing, where its meshes go
+        // to the device and its programs are built and drawn once.
+        var firstFrames = new double[3];
         using (var engine = gameScene != null ? Trailbreaker.GameHost.CreateEngine(dir, 12345, headless: false) : new GameEngine(new EngineOptions(dir, Headless: false)))
         {
             if (gameScene != null)
@@ -101,6 +105,11 @@ public static class DrawBench
                 FixedFrameTime = args.Contains("--fixed-step") ? 1f / 60f : null,
                 AfterFrame = dt =>
                 {
+                    // --autoplay: the autopilot drives the level, so the frames show what a race shows
+                    // (rivals passed, the finish, the police's lamps) instead of a truck on the grid.
+                    if (seen == 0 && autoplay && Scene.FindFirst<Trailbreaker.LevelPlay.Gameplay>() is { } play && !Trailbreaker.LevelPlay.Autopilot.Engage(play))
+                        Console.Error.WriteLine("bench: the autopilot found no route");
+                    if (seen < firstFrames.Length) firstFrames[seen] = dt * 1000;
                     if (++seen > warmUp)
                     {
                         times.Add(dt);
@@ -126,6 +135,7 @@ public static class DrawBench
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "draw bench{9}: {0} frames at {7}x{8}, quality {1} \"{2}\"{3}{4}: median {5:F1} fps, 1% low {6:F1} fps, processor {10:F1} ms per frame",
             times.Count, quality, QualitySettings.Levels[quality].Name, fog && gameScene == null ? ", fog" : "", rain && gameScene == null ? ", rain" : "", median, low, width, height, gameScene != null ? " (" + gameScene + (IntArg(args, "--free", 0) > 0 ? " free " + IntArg(args, "--free", 0) : IntArg(args, "--chase", 0) > 0 ? " chase " + IntArg(args, "--chase", 0) : " level " + IntArg(args, "--level", 1)) + ")" : "", cpuPerFrame));
+        Console.WriteLine(string.Format(inv, "first frames: {0:F0}, {1:F0}, {2:F0} ms", firstFrames[0], firstFrames[1], firstFrames[2]));
         if (profile is { Enabled: true, Frames: > 0 }) PrintBreakdown(times, profile);
         trace?.Write(tracePath!);
         if (baseline != null) PrintBaseline(baseline, times, cpuPerFrame, frames, width, height, shot == null ? null : Path.ChangeExtension(shot, null) + "-baseline.png");

@@ -62,6 +62,9 @@ public sealed class MeshRenderer : Behaviour
         set { shared = value; ownsMaterial = value != null; }
     }
 
+    /// <summary>Switched off for good because its mesh was merged into a bigger one (<see cref="StaticBatching"/>).</summary>
+    public bool Merged { get; internal set; }
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

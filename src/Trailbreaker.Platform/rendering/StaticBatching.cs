@@ -48,6 +48,7 @@ public static class StaticBatching
                 var t = mesh.Triangles;
                 for (int i = 0; i < t.Length; i += 3) b.Triangle(start + t[i], start + t[i + 1], start + t[i + 2]);
                 r.Enabled = false;
+                r.Merged = true;
             }
             var combined = MeshRenderer.Create($"Combined {key.Item1.Name}", b.Build($"combined {key.Item1.Name}"), key.Item1, root);
             combined.CastShadows = key.Item2;

@@ -30,10 +30,12 @@ internal sealed class ParticlePass : IDisposable
         Rlgl.TextureParameters(sprite, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
     }
 
-    public void Draw(RenderWorld world, Camera cam, in Matrix4x4 view, in Matrix4x4 proj, float drawDistance)
+    /// <param name="warm">Draws one quad of no size in the pass's state even with nothing alive: the first
+    /// burst of a level (a crash, a splash) then finds the pass's program ready for that state.</param>
+    public void Draw(RenderWorld world, Camera cam, in Matrix4x4 view, in Matrix4x4 proj, float drawDistance, bool warm = false)
     {
         var emitters = world.Emitters;
-        if (!AnyAlive(emitters)) return;
+        if (!warm && !AnyAlive(emitters)) return;
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -51,6 +53,11 @@ internal sealed class ParticlePass : IDisposable
         var fog = s.FogColor;
         Rlgl.SetTexture(sprite);
         Rlgl.Begin(Quads);
+        if (warm)
+        {
+            Rlgl.Color4ub(255, 255, 255, 0);
+            for (int c = 0; c < 4; c++) Corner(camPos, 0, 0);
+        }
         for (int e = 0; e < emitters.Count; e++)
         {
             var em = emitters[e];

@@ -26,6 +26,8 @@ internal sealed class RaylibRenderer : IRenderBackend
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
     private readonly FxaaPass fxaa = new();
+    private readonly GlWarmup warmup = new();
+    private bool warming;
     private readonly Vector4[] planes = new Vector4[6];
     private readonly List<MeshRenderer> transparent = new();
     private readonly List<MeshRenderer> opaque = new();
@@ -65,7 +67,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Screen.SetSize(w, h);
         var profile = world.Profile;
-        Prepare(world);
+        Prepare(engine, world);
         Raylib.BeginDrawing();
         profile.Begin();
         try
@@ -94,8 +96,11 @@ internal sealed class RaylibRenderer : IRenderBackend
     /// plainer meshes before it is first seen far off (each a stall in the race); what a live
     /// renderer holds is never freed for being out of view a while.
     /// </summary>
-    private void Prepare(RenderWorld world)
+    private void Prepare(GameEngine engine, RenderWorld world)
     {
+        warming = warmup.Due(engine);
+        if (warming) warmup.Gather(engine, Gl, FrameTaps(world), world.Settings.Spot != null);
+        else warmup.KeepHeld(Gl);
         var list = world.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -143,8 +148,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         }
         profile.End(DrawProfile.Phase.Shadows);
 
-        // Soft shadows on the sharper maps take more lookups, so the blur stays about as wide in metres.
-        frameTaps = FilterTaps[shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2];
+        frameTaps = Taps(shadowMode, q);
         frameSpot = s.Spot != null;
 
         bool smooth = q.AntiAliasing > 0;
@@ -187,11 +191,27 @@ internal sealed class RaylibRenderer : IRenderBackend
         profile.End(DrawProfile.Phase.Sky);
         DrawTransparent(camPos, shadowMode > 0);
         profile.End(DrawProfile.Phase.Transparent);
-        particles.Draw(world, cam, view, proj, far);
+        particles.Draw(world, cam, view, proj, far, warming);
         Rlgl.DisableDepthTest();
         if (smooth) fxaa.EndAndPresent();
         profile.End(DrawProfile.Phase.Particles);
     }
+
+    // Soft shadows on the sharper maps take more lookups, so the blur stays about as wide in metres.
+    private static int Taps(int shadowMode, QualityState q)
+        => FilterTaps[shadowMode == 0 ? 0 : shadowMode == 1 ? 1 : q.ShadowResolution >= ShadowResolution.High ? 3 : 2];
+
+    /// <summary>The shadow filter the coming frame will draw with, worked out before its shadow map is drawn.</summary>
+    private static int FrameTaps(RenderWorld world)
+    {
+        var q = world.Quality;
+        var sun = world.Sun;
+        if (sun == null || sun.Shadows == LightShadows.None || q.Shadows == ShadowQuality.Disable || q.ShadowDistance <= 1f) return 0;
+        return Taps(q.Shadows == ShadowQuality.HardOnly || sun.Shadows == LightShadows.Hard ? 1 : 2, q);
+    }
+
+    private LitShader WarmProgram(GlWarmup.Surface s)
+        => s.Ground ? Terrain(s.Variant.ShadowTaps, s.Variant.Spot).Lit : Lit(s.Variant);
 
     private void DrawMeshes(RenderWorld world, in Matrix4x4 vp, Vector3 camPos, bool shadowed)
     {
@@ -209,6 +229,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         }
         Rlgl.ActiveTextureSlot(0);
         GlMath.FrustumPlanes(vp, planes);
+        if (warming) warmup.Draw(WarmProgram, frameValues, fallback, Gl, planes);
         transparent.Clear();
         opaque.Clear();
         var list = world.Renderers;
