@@ -20,6 +20,9 @@ public class SceneLoadTests : IDisposable
     private static Mesh?[] Meshes(SceneObject truck)
         => truck.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).ToArray();
 
+    private Mesh?[] HillMeshes()
+        => stage.Host.Engine.Objects.All.Where(o => o.Name == "DistantHills" && !o.IsDestroyed).Select(o => o.GetComponent<MeshRenderer>()!.Mesh).ToArray();
+
     [Fact]
     public void A_restart_stands_on_its_own_ground_and_dresses_its_trucks_in_the_meshes_already_made()
     {
@@ -28,7 +31,9 @@ public class SceneLoadTests : IDisposable
         var player = Meshes(first.vehicles[3]);
         var hunter = Meshes(first._vehicles2[3]);
         var police = Meshes(first._policecars[0]);
+        var hills = HillMeshes();
         Assert.All(player.Concat(hunter).Concat(police), Assert.NotNull);
+        Assert.Equal(30, hills.Length);
 
         Assert.True(stage.Host.Press("OnPause"));
         stage.Host.StepSeconds(0.35);
@@ -43,6 +48,8 @@ public class SceneLoadTests : IDisposable
         // The hunters of another level drive the same model as the one watched.
         Assert.Equal(hunter, Meshes(again._vehicles2[24]));
         Assert.Equal(police, Meshes(again._policecars[^1]));
+        // Every level's hills on the horizon, too.
+        Assert.Equal(hills, HillMeshes());
         // The level stands on its own ground only: the one played before has left the world.
         var physics = stage.Host.Engine.GetSystem<PhysicsWorld>().Library;
         Assert.Single(physics.RigidBodies, b => b.Tag is BodyProxy { StaticCollider: TerrainCollider });

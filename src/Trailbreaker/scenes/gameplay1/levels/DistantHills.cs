@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
@@ -28,12 +29,20 @@ public sealed class DistantHills : Behaviour
         Transform.LocalScale = new Vector3(reach / MeshRadius);
     }
 
+    // Every load builds the hills of all thirty levels; each level's are the same every time and
+    // never edited, so they are made once per process.
+    private static readonly ConcurrentDictionary<(int Seed, string Sky), Lazy<Mesh>> made = new();
+
     /// <summary>The hills of a level with that sky, under <paramref name="parent"/>.</summary>
     public static SceneObject Add(Transform parent, string sky, int seed)
     {
-        var look = LevelSky.Look(sky);
         var material = new Material("distant hills", Color.White) { Unlit = true, CastShadows = false };
-        var renderer = MeshRenderer.Create("DistantHills", Mesh(seed, Color.FromHex(look.Horizon), Color.FromHex(look.Fog), Land(sky)), material, parent);
+        var mesh = made.GetOrAdd((seed, sky), static key => new Lazy<Mesh>(() =>
+        {
+            var look = LevelSky.Look(key.Sky);
+            return Mesh(key.Seed, Color.FromHex(look.Horizon), Color.FromHex(look.Fog), Land(key.Sky));
+        })).Value;
+        var renderer = MeshRenderer.Create("DistantHills", mesh, material, parent);
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
         renderer.SceneObject.AddComponent<DistantHills>();

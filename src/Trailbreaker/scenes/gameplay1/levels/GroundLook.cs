@@ -26,7 +26,11 @@ public static class GroundLook
         new(0x34592E, 0x5F8A42, 0x8C8E55, 0x5F4A36, 0x967B5A),   // lush valley, dark loam
     };
 
-    public static void Build(SceneObject ground, LevelTerrain terrain, float[] heights)
+    /// <summary>
+    /// The ground's mesh for that height grid, surfaces and road laid in. It touches no scene, so a
+    /// worker makes it while the level is built, and is never edited, so loads of the level share it.
+    /// </summary>
+    public static Mesh MakeMesh(LevelTerrain terrain, float[] heights)
     {
         var grid = new float[terrain.CountX, terrain.CountZ];
         for (int z = 0; z < terrain.CountZ; z++)
@@ -35,6 +39,12 @@ public static class GroundLook
         var mesh = HeightField.Create(grid, LevelTerrain.Spacing, 0.25f, static (_, _) => Color.White);
         Weigh(mesh, terrain);
         RoadDistances.Fill(mesh, terrain);
+        return mesh;
+    }
+
+    /// <summary>The ground's renderer on <paramref name="ground"/>, drawing <paramref name="mesh"/> (see <see cref="MakeMesh"/>).</summary>
+    public static void Build(SceneObject ground, LevelTerrain terrain, Mesh mesh)
+    {
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = MaterialFor(terrain);

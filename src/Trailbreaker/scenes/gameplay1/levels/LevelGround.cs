@@ -20,9 +20,10 @@ public sealed class LevelGround : Behaviour
     {
         if (Terrain == null) return;
         Transform.Position = Terrain.Origin;
-        (Heights, var field) = Terrain.Ground();
-        Field = LevelPhysics.Ground(SceneObject, field);
-        LevelLooks.Ground(SceneObject, Terrain, Heights);
+        var ground = Terrain.Ground();
+        Heights = ground.Heights;
+        Field = LevelPhysics.Ground(SceneObject, ground.Field);
+        LevelLooks.Ground(SceneObject, Terrain, ground.Look.Value);
         LevelScenery.Place(SceneObject, Terrain, Field);
         LevelLandmarks.Place(SceneObject, Terrain, Field);
     }

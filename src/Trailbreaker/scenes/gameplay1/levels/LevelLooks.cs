@@ -37,7 +37,7 @@ public static class LevelLooks
     private static Kit Parts => kit.Value ??= new Kit();
 
     /// <summary>The level's ground (see <see cref="GroundLook"/>).</summary>
-    public static void Ground(SceneObject ground, LevelTerrain terrain, float[] heights) => GroundLook.Build(ground, terrain, heights);
+    public static void Ground(SceneObject ground, LevelTerrain terrain, Mesh mesh) => GroundLook.Build(ground, terrain, mesh);
 
     /// <summary>An arch across the track in the object's frame (base at its origin); the finish colour makes it chequered.</summary>
     public static void Gate(SceneObject gate, float width, Color color) => GateLooks.Build(gate, width, color, color == FinishColor);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Trailbreaker.Platform.Physics;
+using Mesh = Trailbreaker.Platform.Rendering.Mesh;
 
 namespace Trailbreaker.SceneBuilders.Levels;
 
@@ -191,38 +192,41 @@ public sealed class LevelTerrain
     }
 
     private GroundJob? ground;
-    private float[]? preparedHeights;
+    private KeptGround? prepared;
 
     /// <summary>
     /// Starts making the ground on a worker thread, for the level about to be played: the height
-    /// grid, then its collision surface in the physics world, so they are ready by the time the
-    /// level wakes instead of being made then. Everything it reads is fixed once the terrain is made.
+    /// grid, then its collision surface in the physics world and its mesh, so they are ready by
+    /// the time the level wakes instead of being made then. Everything it reads is fixed once the
+    /// terrain is made.
     /// </summary>
     public void PrepareGround()
     {
         ground ??= Physics.PlaceGroundAhead(() =>
         {
-            (preparedHeights, var field) = KeptGround();
-            return field;
+            var kept = KeptGround();
+            kept.MakeLookAhead();
+            prepared = kept;
+            return kept.Field;
         }, Origin);
     }
 
-    /// <summary>The height grid and the physics world's field of it: the prepared ones (waited for), or the kept or new ones now.</summary>
-    public (float[] Heights, HeightField Field) Ground()
+    /// <summary>The height grid, the physics world's field of it and the ground's mesh: the prepared ones (waited for), or the kept or new ones now.</summary>
+    internal KeptGround Ground()
     {
         if (ground == null) return KeptGround();
-        var field = ground.Field;
-        var made = (preparedHeights!, field);
+        _ = ground.Field;
+        var made = prepared!;
         ground = null;
-        preparedHeights = null;
+        prepared = null;
         return made;
     }
 
     /// <summary>This layout's ground as kept for the process, made now when it is not.</summary>
-    internal (float[] Heights, HeightField Field) KeptGround() => KeptGrounds.Get(Layout, () =>
+    internal KeptGround KeptGround() => KeptGrounds.Get(Layout, () =>
     {
         var heights = BuildHeights();
-        return (heights, LevelPhysics.Field(this, heights));
+        return new KeptGround(heights, LevelPhysics.Field(this, heights), new Lazy<Mesh>(() => GroundLook.MakeMesh(this, heights)));
     });
 
     /// <summary>The height grid, CountX by CountZ, row-major in x: index = z * CountX + x.</summary>
@@ -231,7 +235,9 @@ public sealed class LevelTerrain
         var heights = new float[CountX * CountZ];
         var nearest = new NearestTrack(Path, Origin, Spacing * 8, CountX, CountZ, Spacing);
         float reach = halfWidth + shoulder;
-        for (int gz = 0; gz < CountZ; gz++)
+        // Rows apart: each point depends on nothing but the course, so the rows are shared out
+        // among the cores (the ground is on the critical path of a level's first load).
+        Parallel.For(0, CountZ, gz =>
         {
             for (int gx = 0; gx < CountX; gx++)
             {
@@ -246,7 +252,7 @@ public sealed class LevelTerrain
                 }
                 heights[gz * CountX + gx] = h;
             }
-        }
+        });
         return heights;
     }
 
