@@ -2,5 +2,9 @@ namespace Trailbreaker;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        StartUp.Begin();
+        return CommandLine.Run(args);
+    }
 }
