@@ -14,6 +14,9 @@ public abstract class Graphic : Behaviour
     /// <summary>The widget look on top of <see cref="Color"/> (hover, pressed, disabled), set by the widget it belongs to.</summary>
     internal Color Tint = Color.White;
 
+    /// <summary>The texture this widget is drawn into once and shown from (window only).</summary>
+    internal WidgetTextures.Entry? Baked;
+
     public RectTransform? RectTransform => rect is { IsDestroyed: false } ? rect : rect = GetComponent<RectTransform>();
 
     /// <summary>The colour as painted: <see cref="Color"/> times the widget's state tint.</summary>

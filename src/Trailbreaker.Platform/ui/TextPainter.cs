@@ -12,8 +12,16 @@ namespace Trailbreaker.Platform.UI;
 internal sealed class TextPainter
 {
     private readonly UiFonts fonts;
+    private readonly WidgetTextures? baked;
 
-    public TextPainter(UiFonts fonts) => this.fonts = fonts;
+    public TextPainter(UiFonts fonts, WidgetTextures? baked = null)
+    {
+        this.fonts = fonts;
+        this.baked = baked;
+    }
+
+    /// <summary>Shadowed and outlined texts come from their textures (on unless a test compares with the stamps).</summary>
+    public bool Baked { get; set; } = true;
 
     private sealed class Piece
     {
@@ -50,19 +58,34 @@ internal sealed class TextPainter
             layout.PainterCache = laid;
         }
         var origin = Origin(text.Alignment, rect, laid.Size);
+        if (baked != null && Baked && (text.Shadow || text.OutlineWidth > 0))
+        {
+            DrawBaked(text, laid, origin, scale, tint);
+            return;
+        }
+        baked?.Straight();
+        DrawStamps(text, laid, origin, scale, tint, tint.A);
+    }
+
+    /// <summary>
+    /// Shadow, rim and letters, each piece at a whole pixel; <paramref name="alpha"/> fades them
+    /// (the tint's own alpha when drawn straight, 1 when drawn into a texture that is faded as a whole).
+    /// </summary>
+    private void DrawStamps(Text text, Laid laid, Vector2 origin, float scale, Engine.Color tint, float alpha)
+    {
         var pieces = laid.Pieces;
         if (text.Shadow)
         {
             var shadow = text.ShadowColor;
-            var offset = new Vector2(0, MathF.Max(1.5f, 2.2f * scale));
+            var offset = ShadowOffset(scale);
             for (int i = 0; i < pieces.Count; i++)
-                DrawPiece(pieces[i], origin + offset + AlignOffset(text.Alignment, laid, pieces[i]), shadow.WithAlpha(shadow.A * tint.A), true);
+                DrawPiece(pieces[i], origin + offset + AlignOffset(text.Alignment, laid, pieces[i]), shadow.WithAlpha(shadow.A * alpha), true);
         }
         if (text.OutlineWidth > 0)
         {
             // Eight stamps around the letters make a rim that holds on any background.
-            var rim = text.OutlineColor.WithAlpha(text.OutlineColor.A * tint.A);
-            float r = MathF.Max(1f, text.OutlineWidth * scale);
+            var rim = text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha);
+            float r = RimRadius(text, scale);
             for (int k = 0; k < 8; k++)
             {
                 var offset = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * r;
@@ -74,9 +97,48 @@ internal sealed class TextPainter
         {
             var p = pieces[i];
             var c = p.Color ?? text.Color;
-            var painted = new Engine.Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+            var painted = new Engine.Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * alpha);
             DrawPiece(p, origin + AlignOffset(text.Alignment, laid, p), painted, false);
         }
+    }
+
+    private static Vector2 ShadowOffset(float scale) => new(0, MathF.Max(1.5f, 2.2f * scale));
+    private static float RimRadius(Text text, float scale) => text.OutlineWidth > 0 ? MathF.Max(1f, text.OutlineWidth * scale) : 0f;
+
+    /// <summary>
+    /// The text from its texture, drawn into it first when it changed. The texture's corner sits at
+    /// a whole pixel and the stamps keep the origin's fraction of a pixel, so every piece lands on
+    /// the pixel it would have been drawn at straight.
+    /// </summary>
+    private void DrawBaked(Text text, Laid laid, Vector2 origin, float scale, Engine.Color tint)
+    {
+        var textures = baked!;
+        var entry = textures.For(text);
+        var whole = new Vector2(MathF.Floor(origin.X), MathF.Floor(origin.Y));
+        var fraction = origin - whole;
+        var look = new WidgetTextures.Look(laid, text.Color, tint.WithAlpha(1f), text.Shadow ? text.ShadowColor : Engine.Color.Clear,
+            text.OutlineColor, text.OutlineWidth, scale, 0, fraction, Vector2.Zero);
+        float rim = RimRadius(text, scale);
+        float biggest = 0f;
+        for (int i = 0; i < laid.Pieces.Count; i++) biggest = MathF.Max(biggest, laid.Pieces[i].Size);
+        // Room for the rim, the shadow below and glyphs that reach a little past their line.
+        int margin = (int)MathF.Ceiling(rim + biggest * 0.12f) + 3;
+        var pad = new Vector2(margin, margin);
+        if (!textures.Current(entry, look, out bool straight))
+        {
+            int below = text.Shadow ? (int)MathF.Ceiling(ShadowOffset(scale).Y) : 0;
+            int w = (int)MathF.Ceiling(laid.Size.X) + 2 * margin + 2;
+            int h = (int)MathF.Ceiling(laid.Size.Y) + 2 * margin + below + 2;
+            if (straight || !textures.Begin(entry, look, w, h))
+            {
+                textures.Straight();
+                DrawStamps(text, laid, origin, scale, tint, tint.A);
+                return;
+            }
+            DrawStamps(text, laid, pad + fraction, scale, tint, 1f);
+            WidgetTextures.End();
+        }
+        textures.Show(entry, whole - pad, tint.A);
     }
 
     /// <summary>The width of a line of text at a size in pixels.</summary>
@@ -93,7 +155,8 @@ internal sealed class TextPainter
         var c = UiPainter.ToRaylib(color);
         fixed (byte* bytes = p.Utf8)
         {
-            var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            // Half up, never to even: a piece drawn into a texture at another whole-pixel origin lands the same.
+            var position = new Vector2(MathF.Floor(at.X + 0.5f), MathF.Floor(at.Y + 0.5f));
             Raylib.DrawTextEx(font, (sbyte*)bytes, position, p.Size, p.Size * fonts.Spacing, c);
             if (p.Bold && !fonts.HasBold && !shadow)
                 Raylib.DrawTextEx(font, (sbyte*)bytes, position + new Vector2(1, 0), p.Size, p.Size * fonts.Spacing, c);

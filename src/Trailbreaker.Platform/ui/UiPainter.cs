@@ -8,12 +8,14 @@ namespace Trailbreaker.Platform.UI;
 /// <summary>
 /// Paints the laid-out widgets in the window, back to front: images (rounded and round shapes
 /// with gradients, outlines and fills), texts, the caret of the focused field and, last, the list
-/// of an open drop-down. Window only; it holds the fonts and uploaded textures.
+/// of an open drop-down. Steady panels and shadowed or outlined texts come from pictures drawn
+/// once (<see cref="WidgetTextures"/>). Window only; it holds the fonts and uploaded textures.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
     private readonly UiFonts fonts;
     private readonly TextPainter textPainter;
+    private readonly WidgetTextures baked = new();
     private readonly Dictionary<Rendering.Texture, Texture2D> textures = new();
     private readonly Dictionary<string, byte[]> optionBytes = new();
     private readonly Stack<UiRect> clips = new();
@@ -26,11 +28,22 @@ internal sealed class UiPainter : IDisposable
     public UiPainter(GameEngine engine)
     {
         fonts = new UiFonts(line => engine.Log.Info(line));
-        textPainter = new TextPainter(fonts);
+        textPainter = new TextPainter(fonts, baked);
     }
+
+    /// <summary>Steady widgets shown from pictures drawn once (off: every shape and stamp drawn every frame).</summary>
+    public bool Baked
+    {
+        get => textPainter.Baked;
+        set => textPainter.Baked = value;
+    }
+
+    /// <summary>Widget pictures drawn since the window opened.</summary>
+    public long Redraws => baked.Redraws;
 
     public void Paint(GameEngine engine, IReadOnlyList<RectTransform> order, Dropdown? open, InputField? focused)
     {
+        baked.NextFrame();
         for (int i = 0; i < order.Count; i++)
         {
             var rt = order[i];
@@ -46,6 +59,10 @@ internal sealed class UiPainter : IDisposable
             }
         }
         if (open != null && open.IsActiveAndEnabled) DrawList(open);
+        baked.Straight();
+        // Sent now rather than when the frame is shown, so the drawing profile counts the
+        // overlays' pixels as theirs instead of the present's.
+        Rlgl.DrawRenderBatchActive();
     }
 
     // ---- images ----
@@ -63,13 +80,19 @@ internal sealed class UiPainter : IDisposable
         if (filled && image.FillAmount <= 0f) return;
         if (image.FillMethod == FillMethod.Radial360 && filled)
         {
+            baked.Straight();
             DrawRadial(image, shapeRect, color);
             return;
         }
         if (filled) PushClip(FillClip(image, shapeRect));
 
-        if (image.Texture != null) DrawTexture(image.Texture, shapeRect, color);
-        else if (image.Shape == ImageShape.TriangleDown) DrawTriangle(shapeRect, color);
+        if (image.Texture != null && !filled && Baked) DrawPanel(image, shapeRect, 0f, color, color, 0f, Engine.Color.Clear);
+        else if (image.Texture != null || image.Shape == ImageShape.TriangleDown)
+        {
+            baked.Straight();
+            if (image.Texture != null) DrawTexture(image.Texture, shapeRect, color);
+            else DrawTriangle(shapeRect, color);
+        }
         else
         {
             float radius = image.Shape switch
@@ -78,11 +101,60 @@ internal sealed class UiPainter : IDisposable
                 ImageShape.RoundedRectangle => MathF.Min(image.CornerRadius * scale, MathF.Min(shapeRect.Width, shapeRect.Height) * 0.5f),
                 _ => 0f,
             };
-            Fill(shapeRect, radius, color, bottom);
-            if (outline) Outline(shapeRect, radius, MathF.Max(1f, image.OutlineWidth * scale), ScaleAlpha(image.OutlineColor, image.Tint.A));
+            float width = outline ? MathF.Max(1f, image.OutlineWidth * scale) : 0f;
+            var rim = outline ? ScaleAlpha(image.OutlineColor, image.Tint.A) : Engine.Color.Clear;
+            // A plain rectangle is two triangles however it is drawn: its picture would only cost memory.
+            bool worthPicture = radius > 0.5f || width > 0f || color != bottom;
+            if (!filled && Baked && worthPicture) DrawPanel(image, shapeRect, radius, color, bottom, width, rim);
+            else
+            {
+                baked.Straight();
+                Shape(image, shapeRect, radius, color, bottom, width, rim);
+            }
         }
 
         if (filled) PopClip();
+    }
+
+    private void Shape(Image image, UiRect r, float radius, Engine.Color top, Engine.Color bottom, float width, Engine.Color rim)
+    {
+        if (image.Texture != null)
+        {
+            DrawTexture(image.Texture, r, top);
+            return;
+        }
+        Fill(r, radius, top, bottom);
+        if (width > 0f) Outline(r, radius, width, rim);
+    }
+
+    /// <summary>
+    /// A panel (or a textured image) from its picture, drawn into it first when its colours, size
+    /// or place within a pixel changed: the picture's corner sits at a whole pixel and the shape
+    /// keeps its fraction of a pixel, so it covers the pixels it would cover drawn straight.
+    /// </summary>
+    private void DrawPanel(Image image, UiRect r, float radius, Engine.Color top, Engine.Color bottom, float width, Engine.Color rim)
+    {
+        var entry = baked.For(image);
+        var whole = new Vector2(MathF.Floor(r.X), MathF.Floor(r.Y));
+        var fraction = r.Position - whole;
+        // A picture made by code (the map's route) is shown at the size it is drawn, one texel a pixel.
+        var look = new WidgetTextures.Look(image.Texture, top, bottom, rim, Engine.Color.Clear, width, radius, 1 + (int)image.Shape, fraction, r.Size);
+        // The rim is drawn outside the shape's edge.
+        int margin = (int)MathF.Ceiling(width) + 2;
+        if (!baked.Current(entry, look, out bool straight))
+        {
+            int w = (int)MathF.Ceiling(fraction.X + r.Width) + 2 * margin;
+            int h = (int)MathF.Ceiling(fraction.Y + r.Height) + 2 * margin;
+            if (straight || !baked.Begin(entry, look, w, h))
+            {
+                baked.Straight();
+                Shape(image, r, radius, top, bottom, width, rim);
+                return;
+            }
+            Shape(image, new UiRect(new Vector2(margin, margin) + fraction, r.Size), radius, top, bottom, width, rim);
+            WidgetTextures.End();
+        }
+        baked.Show(entry, whole - new Vector2(margin, margin), 1f);
     }
 
     private static UiRect Square(UiRect r)
@@ -116,7 +188,7 @@ internal sealed class UiPainter : IDisposable
     }
 
     /// <summary>A solid or vertically graded (rounded) rectangle; gradients are drawn in bands clipped to the shape's rows.</summary>
-    private void Fill(UiRect r, float radius, Engine.Color top, Engine.Color bottom)
+    private static void Fill(UiRect r, float radius, Engine.Color top, Engine.Color bottom)
     {
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (top == bottom)
@@ -195,6 +267,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawFocus(GameEngine engine, InputField field, RectTransform rt)
     {
+        baked.Straight();
         var r = rt.ScreenRect;
         float radius = field.TargetGraphic is Image { Shape: ImageShape.RoundedRectangle } img ? img.CornerRadius * rt.ScreenScale : 0f;
         Outline(r, MathF.Min(radius, r.Height * 0.5f), MathF.Max(1.5f, 2.5f * rt.ScreenScale), new Engine.Color(0.95f, 0.55f, 0.15f));
@@ -219,6 +292,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawList(Dropdown dropdown)
     {
+        baked.Straight();
         var list = dropdown.ListRect();
         if (list.Width <= 0 || list.Height <= 0) return;
         var rt = dropdown.GetComponent<RectTransform>()!;
@@ -291,6 +365,7 @@ internal sealed class UiPainter : IDisposable
         if (!Raylib.IsWindowReady()) return;
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        baked.Dispose();
         fonts.Dispose();
     }
 }

@@ -225,11 +225,21 @@ public sealed class UiSystem : IEngineSystem, IOverlayPainter
 
     // ---- painting (window only) ----
 
+    /// <summary>
+    /// Steady panels and texts with a shadow or an outline are drawn into a texture when they
+    /// change and shown from it (on by default; off draws every shape and stamp every frame,
+    /// which a test compares it with).
+    /// </summary>
+    public bool BakedWidgets { get; set; } = true;
+    /// <summary>How many times a widget was drawn into its texture since the window opened.</summary>
+    public long WidgetRedraws => painter?.Redraws ?? 0;
+
     public void PaintOverlay(GameEngine owner)
     {
         if (owner.Headless) return;
         LayoutIfStale();
         painter ??= new UiPainter(owner);
+        painter.Baked = BakedWidgets;
         painter.Paint(owner, drawOrder, OpenDropdown, FocusedField);
     }
 
