@@ -17,6 +17,8 @@ public sealed class RenderWorld : IEngineSystem
     internal readonly List<Light> Lights = new(64);
     internal readonly List<MeshRenderer> Renderers = new(2048);
     internal readonly List<ParticleEmitter> Emitters = new(128);
+    /// <summary>Textures announced through <see cref="WillShow"/> and not yet taken by the window.</summary>
+    internal readonly List<Texture> Expected = new(64);
     internal readonly RenderState Settings = new();
     internal readonly QualityState Quality = new();
 
@@ -58,6 +60,17 @@ public sealed class RenderWorld : IEngineSystem
                 if (Lights[i].Type == LightType.Directional) return Lights[i];
             return null;
         }
+    }
+
+    /// <summary>
+    /// A texture the scene will put on a material later in play (mud on a truck's paint): the window
+    /// sends it to the device with the scene's first frame and keeps it there for the scene, instead
+    /// of sending it in the frame it first shows. Headless nothing is drawn, so nothing is kept.
+    /// </summary>
+    public static void WillShow(Texture texture)
+    {
+        var world = Current;
+        if (world.Backend != null) world.Expected.Add(texture);
     }
 
     public void Draw(GameEngine engine) => Backend?.DrawFrame(engine, this);

@@ -31,6 +31,14 @@ public abstract class MuddyTextureSwap : Behaviour
     /// <summary>The line written to the log when the swap runs, or null for none.</summary>
     protected virtual string? LogLine => null;
 
+    // The muddy textures are made with the level: the window sends them with its first frame, so
+    // the moment the truck turns muddy costs no upload.
+    protected override void Start()
+    {
+        for (int i = 0; i < _texture.Length; i++)
+            if (_texture[i] != null) RenderWorld.WillShow(_texture[i]);
+    }
+
     public void mattchange(string Mytag)
     {
         if (Mytag != Tags.Mud) return;

@@ -25,7 +25,7 @@ public class WarmupWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Parts_switched_on_late_and_a_texture_put_on_a_glossy_plain_paint_build_and_send_nothing_when_first_drawn()
+    public void Parts_switched_on_late_and_an_announced_texture_put_on_a_glossy_plain_paint_build_and_send_nothing_when_first_drawn()
     {
         WindowThread.Run(() =>
         {
@@ -51,6 +51,7 @@ public class WarmupWindowTests : IDisposable
                 glass.Enabled = false;
                 paint = MeshRenderer.Create("paint", Primitives.Box(System.Numerics.Vector3.One), new Material("plain paint", Color.FromHex(0xD06020)) { Smoothness = 0.6f });
                 paint.Transform.Position = ahead - cam.Right * 2f;
+                RenderWorld.WillShow(mud);
                 // Another level's scenery, switched off whole: it never shows here and is not sent.
                 var otherLevel = new SceneObject("other level");
                 elsewhere = MeshRenderer.Create("hill", Primitives.Sphere(5f), new Material("far hill", Color.Gray), otherLevel.Transform);
@@ -65,7 +66,7 @@ public class WarmupWindowTests : IDisposable
             engine.App.TargetFrameRate = 0;
             var profile = RenderWorld.Of(engine).Profile;
             int frame = 0;
-            long programs = -1, meshes = -1;
+            long programs = -1, meshes = -1, textures = -1;
             using (engine)
             {
                 var options = new HostOptions
@@ -76,7 +77,7 @@ public class WarmupWindowTests : IDisposable
                         frame++;
                         if (frame == 3)
                         {
-                            (programs, meshes) = (profile.ProgramsBuilt, profile.MeshUploads);
+                            (programs, meshes, textures) = (profile.ProgramsBuilt, profile.MeshUploads, profile.TextureUploads);
                             lamp.Transform.Parent!.SceneObject.SetActive(true);
                             glass.Enabled = true;
                             paint.Material!.MainTexture = mud;
@@ -87,14 +88,14 @@ public class WarmupWindowTests : IDisposable
                 Assert.True(WindowHost.Run(engine, options, out string failure), "no window: " + failure);
             }
             Assert.True(programs > 0, "the scene's programs were built in its first frames");
-            Assert.Equal((programs, meshes), (profile.ProgramsBuilt, profile.MeshUploads));
+            Assert.Equal((programs, meshes, textures), (profile.ProgramsBuilt, profile.MeshUploads, profile.TextureUploads));
             Assert.Contains(lamp, RenderWorld.Of(engine).ActiveRenderers);
             Assert.Null(elsewhere.Mesh!.Gpu);
         });
     }
 
     [DisplayFact]
-    public void Twenty_seconds_of_a_night_chase_on_the_autopilot_build_no_program_and_send_no_mesh_after_the_first_frame()
+    public void Twenty_seconds_of_a_night_chase_on_the_autopilot_build_no_program_and_send_no_mesh_or_texture_after_the_first_frame()
     {
         const PlayMode mode = PlayMode.Chase;
         const int level = 10;
@@ -102,7 +103,7 @@ public class WarmupWindowTests : IDisposable
         {
             var engine = GameHost.CreateEngine(Path.Combine(dir, $"{mode}{level}"), 12345, headless: false);
             var profile = RenderWorld.Of(engine).Profile;
-            long programs = -1, meshes = -1;
+            long programs = -1, meshes = -1, textures = -1;
             int drawn = 0;
             try
             {
@@ -119,13 +120,13 @@ public class WarmupWindowTests : IDisposable
                         if (++drawn == 2)
                         {
                             Assert.True(Autopilot.Engage(Scene.FindFirst<Gameplay>()!), "the autopilot takes the wheel");
-                            (programs, meshes) = (profile.ProgramsBuilt, profile.MeshUploads);
+                            (programs, meshes, textures) = (profile.ProgramsBuilt, profile.MeshUploads, profile.TextureUploads);
                         }
                     },
                 };
                 Assert.True(WindowHost.Run(engine, options, out string failure), "no window: " + failure);
                 Assert.True(drawn > 1000, $"the level ran {drawn} frames");
-                Assert.Equal((programs, meshes), (profile.ProgramsBuilt, profile.MeshUploads));
+                Assert.Equal((programs, meshes, textures), (profile.ProgramsBuilt, profile.MeshUploads, profile.TextureUploads));
                 Assert.DoesNotContain(engine.Log.Entries, l => l.Level == LogLevel.Error);
             }
             finally

@@ -15,7 +15,8 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// texture filtering on the first draw that uses it (6-13 ms each), so each is drawn in the pass
 /// state it will meet, with a triangle that covers no pixel. Beside each material's own build that
 /// is the textured build of a plain one (mud put on the paint mid-level), all with the frame's
-/// shadow filter and lamp (the head lamps are on or off for a whole level, as the sky is).
+/// shadow filter and lamp (the head lamps are on or off for a whole level, as the sky is). Textures
+/// the scene announces it will show later (<see cref="RenderWorld.WillShow"/>) are sent and kept too.
 /// </summary>
 internal sealed class GlWarmup
 {
@@ -38,7 +39,7 @@ internal sealed class GlWarmup
     /// Sends the meshes and textures of the scene's renderers that are on or may come on, and lists
     /// the surfaces to draw once: each material's own, and for a plain solid one its textured build.
     /// </summary>
-    public void Gather(GameEngine engine, GlContext gl, int taps, bool spot)
+    public void Gather(GameEngine engine, RenderWorld world, GlContext gl, int taps, bool spot)
     {
         readyFor = engine.Scenes.Active;
         held.Clear();
@@ -78,6 +79,19 @@ internal sealed class GlWarmup
                 if (m.MainTexture == null && !m.Transparent) Add(new Surface(new LitVariant(taps, spot, true, perPixel), false, sample, false), seen);
             }
         }
+        TakeExpected(world, gl);
+    }
+
+    // Textures the scene announced it will put on later: sent now, and kept like a switched-off part's.
+    private void TakeExpected(RenderWorld world, GlContext gl)
+    {
+        var expected = world.Expected;
+        for (int i = 0; i < expected.Count; i++)
+        {
+            GpuTexture.For(expected[i], gl);
+            SameObject.AddOnce(heldTextures, expected[i]);
+        }
+        expected.Clear();
     }
 
     private void Add(Surface surface, HashSet<Surface> seen)
@@ -112,9 +126,10 @@ internal sealed class GlWarmup
         return false;
     }
 
-    /// <summary>Keeps what the scene's switched-off renderers hold from the sweep (once a frame).</summary>
-    public void KeepHeld(GlContext gl)
+    /// <summary>Keeps what the scene's switched-off renderers hold and the textures it announced from the sweep (once a frame).</summary>
+    public void KeepHeld(RenderWorld world, GlContext gl)
     {
+        if (world.Expected.Count > 0) TakeExpected(world, gl);
         for (int i = 0; i < held.Count; i++) GpuMesh.Keep(held[i], gl);
         for (int i = 0; i < heldTextures.Count; i++) GpuTexture.For(heldTextures[i], gl);
     }

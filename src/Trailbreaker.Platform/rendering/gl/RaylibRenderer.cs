@@ -99,8 +99,8 @@ internal sealed class RaylibRenderer : IRenderBackend
     private void Prepare(GameEngine engine, RenderWorld world)
     {
         warming = warmup.Due(engine);
-        if (warming) warmup.Gather(engine, Gl, FrameTaps(world), world.Settings.Spot != null);
-        else warmup.KeepHeld(Gl);
+        if (warming) warmup.Gather(engine, world, Gl, FrameTaps(world), world.Settings.Spot != null);
+        else warmup.KeepHeld(world, Gl);
         var list = world.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
