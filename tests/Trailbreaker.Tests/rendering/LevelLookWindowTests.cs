@@ -74,10 +74,13 @@ public class LevelLookWindowTests : IDisposable
     {
         var dry = Draw("dry");
         var wet = Draw("rain", "rain=s:RainTrue");
-        // The sky under the top bar and the ground left of the truck, clear of the buttons.
-        int dryStreaks = Streaks(dry, 420, 1000, 90, 190) + Streaks(dry, 300, 540, 300, 560);
-        int wetStreaks = Streaks(wet, 420, 1000, 90, 190) + Streaks(wet, 300, 540, 300, 560);
-        Assert.True(wetStreaks > 3 * dryStreaks + 100, $"streak pixels: dry {dryStreaks}, rain {wetStreaks}");
+        // The sky under the top bar, and bare ground left of the truck: below the rival ahead on the
+        // left, right of the cone, above the buttons, where nothing but rain draws thin bright lines
+        // (a truck's edges in the picture would count as streaks in both pictures).
+        int drySkyStreaks = Streaks(dry, 420, 1000, 90, 190), wetSkyStreaks = Streaks(wet, 420, 1000, 90, 190);
+        Assert.True(wetSkyStreaks > 3 * drySkyStreaks + 100, $"streak pixels in the sky: dry {drySkyStreaks}, rain {wetSkyStreaks}");
+        int dryGroundStreaks = Streaks(dry, 230, 520, 380, 480), wetGroundStreaks = Streaks(wet, 230, 520, 380, 480);
+        Assert.True(wetGroundStreaks > 3 * dryGroundStreaks + 40, $"streak pixels on the ground: dry {dryGroundStreaks}, rain {wetGroundStreaks}");
         float drySky = Luma(dry.Mean(640, 130, 40)), wetSky = Luma(wet.Mean(640, 130, 40));
         Assert.True(wetSky < drySky * 0.8f, $"sky brightness: dry {drySky:F3}, rain {wetSky:F3}");
         float dryGround = Luma(dry.Mean(900, 420, 30)), wetGround = Luma(wet.Mean(900, 420, 30));
