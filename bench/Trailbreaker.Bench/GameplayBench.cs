@@ -14,12 +14,13 @@ namespace Trailbreaker.Bench;
 /// over the whole run (the lesser of two drives when the first shows any). The first level is
 /// measured in a cold process, as a player's first level is: no warm-up pass runs before it, and
 /// its load is reported as the process's first. Each level runs in an engine of its own; after
-/// its run the level is loaded once more in that engine, as the restart and next-level buttons
-/// do, which also takes the finished level down.
+/// its run and a second and a half on its outcome dialog the level is loaded once more in that
+/// engine, as the restart and next-level buttons do, which also takes the finished level down.
 /// </summary>
 public static class GameplayBench
 {
     private const int FrameLimit = 60 * 600;
+    private const int ReadingFrames = 90;
 
     public static void Run()
     {
@@ -90,7 +91,10 @@ public static class GameplayBench
         double bytes = racingBytes / (double)Math.Max(1, racingFrames);
         string outcome = session.Dialog ?? "none";
 
-        // The restart: the same hand-over, the scene loaded over the finished one.
+        // A player reads the outcome for a moment before pressing on (the next level's ground is
+        // made meanwhile, as in the game), then restarts: the same hand-over, the scene loaded
+        // over the finished one.
+        for (int i = 0; i < ReadingFrames; i++) engine.Frame(GameHost.FrameTime);
         engine.Clock.Scale = 1f;
         PlaySelection.HandOver(mode, level, 0);
         start = Stopwatch.GetTimestamp();

@@ -111,8 +111,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal Collider? ColliderOf(RigidBodyShape? shape)
     {
         if (shape == null) return null;
-        if (colliderOfShape.TryGetValue(shape, out var collider)) return collider;
-        return shape.RigidBody?.Tag is BodyProxy { StaticCollider: { } single } ? single : null;
+        // The static body first: a wheel's ray meets dozens of ground triangles a step, and they
+        // all stand for the ground's one collider on its proxy, which no table lookup finds.
+        if (shape.RigidBody?.Tag is BodyProxy { StaticCollider: { } single }) return single;
+        return colliderOfShape.TryGetValue(shape, out var collider) ? collider : null;
     }
 
     internal BodyProxy? ProxyOf(RigidBody body) => byBody.TryGetValue(body, out var p) ? p : null;

@@ -121,7 +121,14 @@ public class SceneLoadTests : IDisposable
     {
         var won = Autoplay.Run(stage.Host.Engine, PlayMode.Race, 1, 0);
         Assert.Equal("levelcomplete", won.Dialog);
-        var making = stage.Host.FindIncludingInactive("levelcomplete")!.GetComponent<NextGroundAhead>()!.Making;
+        var ahead = stage.Host.FindIncludingInactive("levelcomplete")!.GetComponent<NextGroundAhead>()!;
+        // Nothing yet the frame the dialog shows (an autoplay that stops there makes nothing)...
+        Assert.Null(ahead.Making);
+        stage.Host.StepRealSeconds(NextGroundAhead.Settle - 0.1);
+        Assert.Null(ahead.Making);
+        // ...and the next level's ground once it has been up a moment.
+        stage.Host.StepRealSeconds(0.2);
+        var making = ahead.Making;
         Assert.NotNull(making);
         Assert.True(((IAsyncResult)making).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60)), "the next level's ground was not made within a minute");
         // Done already: the test goes on on its own thread, where its engine runs.
