@@ -17,7 +17,7 @@ internal sealed class SkyPass : IDisposable
     public void Draw(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
     {
         float cover = Math.Clamp(sky.Clouds, 0f, 1f);
-        bool cloudy = cover > 0f, sunny = sky.SunSize > 0f;
+        bool cloudy = cover > 0f, sunny = sky.SunSize > 0f && Faces(viewProj, -sunDirection);
         var program = programs[(cloudy ? 1 : 0) + (sunny ? 2 : 0)] ??= new SkyProgram(cloudy, sunny);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -32,6 +32,28 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Whether any ray of the view leans towards <paramref name="toward"/>. The sun's disc and glow
+    /// grow with the cosine of the angle to the sun and are nothing past a right angle, so with the
+    /// sun behind the camera the sky is drawn without them, the same to the pixel and with less
+    /// work per sky pixel. The rays through the frame's corners settle it: a ray inside the frame
+    /// is a blend of them, and leans towards a direction only if one of them does.
+    /// </summary>
+    internal static bool Faces(in Matrix4x4 viewProj, Vector3 toward)
+    {
+        if (!Matrix4x4.Invert(viewProj, out var back)) return true;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float x = (corner & 1) == 0 ? -1f : 1f, y = corner < 2 ? -1f : 1f;
+            var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), back);
+            var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), back);
+            if (near.W == 0f || far.W == 0f) return true;
+            var ray = new Vector3(far.X, far.Y, far.Z) / far.W - new Vector3(near.X, near.Y, near.Z) / near.W;
+            if (Vector3.Dot(ray, toward) > 0f) return true;
+        }
+        return false;
     }
 
     /// <summary>
