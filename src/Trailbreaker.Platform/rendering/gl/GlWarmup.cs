@@ -20,8 +20,8 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// </summary>
 internal sealed class GlWarmup
 {
-    /// <summary>A surface drawn once: its program, texture, and pass (blended or solid).</summary>
-    internal readonly record struct Surface(LitVariant Variant, bool Ground, Texture? Texture, bool Transparent);
+    /// <summary>A surface drawn once: its program (the ground's with or without the road), texture, and pass (blended or solid).</summary>
+    internal readonly record struct Surface(LitVariant Variant, bool Ground, Texture? Texture, bool Transparent, bool Road = true);
 
     private readonly Mesh point = new("warm-up point", new Vector3[3], new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY }, new Vector2[3], new[] { 0, 1, 2 });
     // A small smooth repeating texture: filtered the way the game's made textures are, mipmaps and all.
@@ -72,6 +72,7 @@ internal sealed class GlWarmup
                 if (m.Terrain != null)
                 {
                     Add(new Surface(new LitVariant(taps, spot, true, true), true, m.MainTexture, false), seen);
+                    Add(new Surface(new LitVariant(taps, spot, true, true), true, m.MainTexture, false, Road: false), seen);
                     continue;
                 }
                 bool perPixel = LitVariant.LitPerPixel(m);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -22,14 +23,23 @@ internal sealed class GpuMesh
     private const int Stride = 36;
     private const int GlFloat = 0x1406;
 
-    /// <summary>One vertex buffer with one index list per level of detail (plain meshes have one).</summary>
-    internal readonly struct Part(uint vbo, uint[] vaos, uint[] ebos, int[] counts, Bounds bounds)
+    /// <summary>
+    /// One vertex buffer with one index list per level of detail (plain meshes have one). A height
+    /// field's lists run from the triangles farthest from its road to the nearest, and
+    /// <see cref="RoadFrom"/> holds, per level and in that order, each triangle's least distance to
+    /// the road (its corners' texture v), rounded down to a quarter metre.
+    /// </summary>
+    internal readonly struct Part(uint vbo, uint[] vaos, uint[] ebos, int[] counts, Bounds bounds, float[][]? roadFrom = null)
     {
         public readonly uint Vbo = vbo;
         public readonly uint[] Vaos = vaos, Ebos = ebos;
         public readonly int[] Counts = counts;
         public readonly Bounds Bounds = bounds;
+        public readonly float[][]? RoadFrom = roadFrom;
     }
+
+    /// <summary>Which of a height field's triangles a draw takes: all, those off the road, or the rest.</summary>
+    internal enum Side { All, OffRoad, Road }
 
     /// <summary>
     /// Grid patches: cells per side of a far patch (every 4th sample) and of the four near ones it is
@@ -191,6 +201,7 @@ internal sealed class GpuMesh
             verts.Add(v);
         }
         var lods = new List<ushort>[levels.Length];
+        var roadFrom = new float[levels.Length][];
         for (int l = 0; l < levels.Length; l++)
         {
             // Every step-th sample, and the patch's last one where its size is not a whole number
@@ -213,8 +224,46 @@ internal sealed class GpuMesh
                 for (int j = 0; j < cz; j = Next(j, cz)) { Skirt(ix, j * w, Next(j, cz) * w, skirtStart); Skirt(ix, Next(j, cz) * w + cx, j * w + cx, skirtStart); }
             }
             lods[l] = ix;
+            roadFrom[l] = FarFromRoadFirst(ix, verts);
         }
-        return Send(verts, lods);
+        return Send(verts, lods, roadFrom);
+    }
+
+    // Road distances are kept in quarter metres up to 64 m, rounded down, so a triangle drawn as off
+    // the road always is; the ones farther off all share the last step.
+    private const int RoadSteps = 256;
+    private const float RoadStep = 0.25f;
+
+    /// <summary>Orders a list's triangles by their least road distance, farthest first (a counting sort), and returns those distances.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] FarFromRoadFirst(List<ushort> ix, List<Vertex> verts)
+    {
+        var v = CollectionsMarshal.AsSpan(verts);
+        var list = CollectionsMarshal.AsSpan(ix);
+        int tris = list.Length / 3;
+        var step = new byte[tris];
+        Span<int> start = stackalloc int[RoadSteps + 1];
+        start.Clear();
+        for (int t = 0; t < tris; t++)
+        {
+            float least = MathF.Min(v[list[3 * t]].Uv.Y, MathF.Min(v[list[3 * t + 1]].Uv.Y, v[list[3 * t + 2]].Uv.Y));
+            int k = RoadSteps - 1 - (int)Math.Clamp(MathF.Floor(least / RoadStep), 0f, RoadSteps - 1);
+            step[t] = (byte)k;
+            start[k + 1]++;
+        }
+        for (int k = 0; k < RoadSteps; k++) start[k + 1] += start[k];
+        var sorted = new ushort[list.Length];
+        var keys = new float[tris];
+        for (int t = 0; t < tris; t++)
+        {
+            int k = step[t], at = start[k]++;
+            keys[at] = (RoadSteps - 1 - k) * RoadStep;
+            sorted[3 * at] = list[3 * t];
+            sorted[3 * at + 1] = list[3 * t + 1];
+            sorted[3 * at + 2] = list[3 * t + 2];
+        }
+        sorted.CopyTo(list);
+        return keys;
     }
 
     /// <summary>A skirt quad under the edge segment from p0 to p1, one-sided: each edge is passed in the order that faces it out of the patch.</summary>
@@ -239,7 +288,7 @@ internal sealed class GpuMesh
         return new Vertex { Position = mesh.Vertices[i], Uv = mesh.Uvs[i], Normal = mesh.Normals[i], Color = packed };
     }
 
-    private static unsafe Part Send(List<Vertex> verts, List<ushort>[] lods)
+    private static unsafe Part Send(List<Vertex> verts, List<ushort>[] lods, float[][]? roadFrom = null)
     {
         var v = CollectionsMarshal.AsSpan(verts);
         uint vbo = 0;
@@ -278,7 +327,7 @@ internal sealed class GpuMesh
             min = Vector3.Min(min, v[i].Position);
             max = Vector3.Max(max, v[i].Position);
         }
-        return new Part(vbo, vaos, ebos, counts, new Bounds(min, max));
+        return new Part(vbo, vaos, ebos, counts, new Bounds(min, max), roadFrom);
     }
 
     /// <summary>
@@ -287,7 +336,7 @@ internal sealed class GpuMesh
     /// </summary>
     public unsafe void Draw(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl)
     {
-        if (nearParts.Length > 0) { DrawGrid(planes, model, gl); return; }
+        if (nearParts.Length > 0) { DrawGrid(planes, model, gl, Side.All, 0f); return; }
         var parts = Parts;
         if (parts.Length == 1)
         {
@@ -325,11 +374,25 @@ internal sealed class GpuMesh
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>True for a height field, whose triangles can be drawn by their side of the road.</summary>
+    public bool KnowsRoad => nearParts.Length > 0;
+
+    /// <summary>
+    /// A height field's triangles whose corners are all at least <paramref name="offRoadFrom"/> from
+    /// its road, or the rest: the same patches and detail as <see cref="Draw"/>, so the two halves
+    /// make the whole.
+    /// </summary>
+    public void DrawSide(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl, bool offRoad, float offRoadFrom)
+    {
+        if (!KnowsRoad) { if (!offRoad) Draw(planes, model, gl); return; }
+        DrawGrid(planes, model, gl, offRoad ? Side.OffRoad : Side.Road, offRoadFrom);
+    }
+
     /// <summary>
     /// A height field: each far patch in view is drawn whole and coarse when all of it is far, else
     /// its near patches in view are, each in the detail its own distance asks for; nearest first.
     /// </summary>
-    private void DrawGrid(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl)
+    private void DrawGrid(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl, Side side, float offRoadFrom)
     {
         int most = Parts.Length + nearParts.Length;
         if (gl.PartOrder.Length < most)
@@ -353,8 +416,8 @@ internal sealed class GpuMesh
         for (int k = 0; k < n; k++)
         {
             int at = gl.PartOrder[k];
-            if (at < Parts.Length) DrawPart(Parts[at], 0, gl);
-            else DrawPart(nearParts[at - Parts.Length], gl.PartKeys[k] > HalfDetailFrom ? 1 : 0, gl);
+            if (at < Parts.Length) DrawPart(Parts[at], 0, gl, side, offRoadFrom);
+            else DrawPart(nearParts[at - Parts.Length], gl.PartKeys[k] > HalfDetailFrom ? 1 : 0, gl, side, offRoadFrom);
         }
         Rlgl.DisableVertexArray();
     }
@@ -383,12 +446,33 @@ internal sealed class GpuMesh
         return n + 1;
     }
 
-    private static unsafe void DrawPart(in Part part, int level, GlContext gl)
+    private static unsafe void DrawPart(in Part part, int level, GlContext gl, Side side = Side.All, float offRoadFrom = 0f)
     {
+        int first = 0, count = part.Counts[level];
+        if (side != Side.All && part.RoadFrom != null)
+        {
+            int off = OffRoadCount(part.RoadFrom[level], offRoadFrom) * 3;
+            if (side == Side.OffRoad) count = off;
+            else { first = off; count -= off; }
+        }
+        if (count == 0) return;
         Rlgl.EnableVertexArray(part.Vaos[level]);
-        Rlgl.DrawVertexArrayElements(0, part.Counts[level], null);
-        gl.TrianglesSent += part.Counts[level] / 3;
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        gl.TrianglesSent += count / 3;
         gl.DrawCallsSent++;
+    }
+
+    /// <summary>How many of the leading triangles (farthest from the road first) keep at least <paramref name="from"/> from it.</summary>
+    private static int OffRoadCount(float[] roadFrom, float from)
+    {
+        int lo = 0, hi = roadFrom.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (roadFrom[mid] >= from) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     public void Release()

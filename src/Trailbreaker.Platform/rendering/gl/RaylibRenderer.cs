@@ -20,8 +20,8 @@ internal sealed class RaylibRenderer : IRenderBackend
     private bool frameSpot;
     private FrameLighting frameValues;
     private LitShader? bound;
-    // The ground's programs, one per shadow filter and lamp.
-    private readonly TerrainProgram?[] terrains = new TerrainProgram?[8];
+    // The ground's programs, one per shadow filter and lamp, with the road and without it.
+    private readonly TerrainProgram?[] terrains = new TerrainProgram?[16];
     private readonly ShadowMap shadows = new();
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
@@ -47,13 +47,17 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     private LitShader Lit(LitVariant v) => lits[v.Index] ??= Built(new LitShader(v));
 
-    private TerrainProgram Terrain(int taps, bool spot) => terrains[new LitVariant(taps, spot, false, false).Index] ??= Built(new TerrainProgram(taps, spot));
+    private TerrainProgram Terrain(int taps, bool spot, bool road)
+        => terrains[new LitVariant(taps, spot, false, false).Index + (road ? 0 : 8)] ??= Built(new TerrainProgram(taps, spot, road));
 
     private T Built<T>(T program)
     {
         Gl.ProgramsBuilt++;
         return program;
     }
+
+    /// <summary>Off only to check the ground against its whole program, cell for cell.</summary>
+    internal static bool GroundBySide { get; set; } = true;
 
     public bool ShadersReady { get; }
     /// <summary>Renderers drawn in the last frame (after culling), for the benchmark.</summary>
@@ -211,7 +215,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     }
 
     private LitShader WarmProgram(GlWarmup.Surface s)
-        => s.Ground ? Terrain(s.Variant.ShadowTaps, s.Variant.Spot).Lit : Lit(s.Variant);
+        => s.Ground ? Terrain(s.Variant.ShadowTaps, s.Variant.Spot, s.Road).Lit : Lit(s.Variant);
 
     private void DrawMeshes(RenderWorld world, in Matrix4x4 vp, Vector3 camPos, bool shadowed)
     {
@@ -283,11 +287,41 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     private void DrawOne(MeshRenderer r, Material m)
     {
+        if (m.Terrain != null) { DrawGround(r, m); return; }
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         var model = r.Transform.LocalToWorld;
-        // Ground materials draw with the terrain program built for the frame's filter and lamp.
-        var ground = m.Terrain != null ? Terrain(frameTaps, frameSpot) : null;
-        var lit = ground?.Lit ?? Lit(new LitVariant(frameTaps, frameSpot, m.MainTexture != null, LitVariant.LitPerPixel(m)));
+        Use(Lit(new LitVariant(frameTaps, frameSpot, m.MainTexture != null, LitVariant.LitPerPixel(m))), null, r, m, model);
+        GpuMesh.For(DrawSelection.MeshOf(r, Gl), Gl).Draw(planes, model, Gl);
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Ground draws with the terrain program built for the frame's filter and lamp: the cells far
+    /// enough from the road for none of it to show with the build that leaves the road out, the
+    /// rest with the whole one. The two halves make the same picture.
+    /// </summary>
+    private void DrawGround(MeshRenderer r, Material m)
+    {
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        var model = r.Transform.LocalToWorld;
+        var gpu = GpuMesh.For(DrawSelection.MeshOf(r, Gl), Gl);
+        float offRoad = TerrainProgram.OffRoadFrom(m.Terrain!);
+        if (gpu.KnowsRoad && GroundBySide)
+        {
+            var plain = Terrain(frameTaps, frameSpot, false);
+            Use(plain.Lit, plain, r, m, model);
+            gpu.DrawSide(planes, model, Gl, true, offRoad);
+        }
+        var whole = Terrain(frameTaps, frameSpot, true);
+        Use(whole.Lit, whole, r, m, model);
+        if (GroundBySide) gpu.DrawSide(planes, model, Gl, false, offRoad);
+        else gpu.Draw(planes, model, Gl);
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Binds a program (its frame values once a frame) and sets the renderer's model and material on it.</summary>
+    private void Use(LitShader lit, TerrainProgram? ground, MeshRenderer r, Material m, in Matrix4x4 model)
+    {
         if (!ReferenceEquals(lit, bound))
         {
             // Each program keeps its uniforms: the frame's values go to it once a frame.
@@ -309,8 +343,6 @@ internal sealed class RaylibRenderer : IRenderBackend
             lastMaterial = m;
             lastReceive = r.ReceiveShadows;
         }
-        GpuMesh.For(DrawSelection.MeshOf(r, Gl), Gl).Draw(planes, model, Gl);
-        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
     private void PaintOverlays(GameEngine engine)

@@ -5,18 +5,19 @@ using Color = Trailbreaker.Platform.Engine.Color;
 namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
-/// The ground's program for one shadow filter and lamp choice: the lit program's frame values
-/// (it shares their names) plus the layers of a <see cref="TerrainLayers"/>.
+/// The ground's program for one shadow filter and lamp choice, with or without the road: the lit
+/// program's frame values (it shares their names) plus the layers of a <see cref="TerrainLayers"/>.
 /// </summary>
 internal sealed class TerrainProgram : IDisposable
 {
     private readonly int detailScale, roadShape;
     private readonly int grassDark, grassLight, dryGrass, earthDark, earthRange, rockDark, rockRange, roadDark, roadRange;
 
-    public TerrainProgram(int shadowTaps, bool spot)
+    public TerrainProgram(int shadowTaps, bool spot, bool road = true)
     {
+        string Road(string source) => source.Replace("#version 330\n", "#version 330\n#define ROAD " + (road ? 1 : 0) + "\n");
         // The ground blurs its shadows with four lookups at most.
-        Lit = new LitShader(new LitVariant(Math.Min(shadowTaps, 4), spot, true, true), TerrainShaderSources.Vertex, TerrainShaderSources.Fragment);
+        Lit = new LitShader(new LitVariant(Math.Min(shadowTaps, 4), spot, true, true), Road(TerrainShaderSources.Vertex), Road(TerrainShaderSources.Fragment));
         int L(string name) => Raylib.GetShaderLocation(Lit.Shader, name);
         detailScale = L("detailScale"); roadShape = L("roadShape");
         grassDark = L("grassDark"); grassLight = L("grassLight"); dryGrass = L("dryGrass");
@@ -25,6 +26,15 @@ internal sealed class TerrainProgram : IDisposable
     }
 
     public LitShader Lit { get; }
+
+    /// <summary>
+    /// How far from the road's centre line (the ground's plain distance, metres) every corner of a
+    /// cell must be for none of the road to reach into it: the dirt fades out 0.3 m outside the half
+    /// width, the broad patches pull the edge in by 0.26-1.3 m and the blotch mask pushes it out by
+    /// up to 1.56 m, so it reaches 1.3 m further at most; a hair more for rounding. A ground without
+    /// a road has none anywhere.
+    /// </summary>
+    public static float OffRoadFrom(TerrainLayers t) => t.RoadHalfWidth < 0.01f ? float.NegativeInfinity : t.RoadHalfWidth + 1.65f;
 
     /// <summary>The layers of a ground material, to the bound program.</summary>
     public unsafe void SetLayers(TerrainLayers t)

@@ -6,6 +6,8 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// per vertex (the ground's cells are a few metres wide and its light changes slowly over them),
 /// as are the surface mix's fixed parts; per pixel there is one texture read and a short blend of
 /// straight ramps. Shadow lookups and the head lamp's cone stay per pixel, in their variants.
+/// ROAD 0 builds it without the road, for the cells too far from it for any of its dirt to show
+/// (see <see cref="TerrainProgram.OffRoadFrom"/>): the road's terms are about a third of a pixel's work.
 /// Its uniforms share their names with the lit program's, so one set of frame values serves both.
 /// </summary>
 internal static class TerrainShaderSources
@@ -33,7 +35,9 @@ internal static class TerrainShaderSources
         // Each surface's dark tone and the step to its light one.
         uniform vec3 earthDark, earthRange, rockDark, rockRange;
         out vec2 fragGround;
+        #if ROAD == 1
         out vec3 fragRoad;
+        #endif
         out vec3 fragFog;
         out vec3 fragBase;
         out vec3 fragRange;
@@ -56,8 +60,10 @@ internal static class TerrainShaderSources
             vec4 world = vec4(vertexPosition, 1.0) * matModel;
             vec3 n = normalize((vec4(vertexNormal, 0.0) * matNormal).xyz);
             fragGround = world.xz * detailScale;
+        #if ROAD == 1
             // The road's distances, with the broad patches' share of its edge's wander folded in.
             fragRoad = vec3(vertexTexCoord.x, vertexTexCoord.y - (vertexColor.a * 0.4 - 0.5) * 2.6, vertexColor.a * 0.9 - 0.45);
+        #endif
             vec3 toSun = -sunDir;
             float ndl = max(dot(n, toSun), 0.0);
             // Wrap the light a little so the slopes away from the sun are not flat.
@@ -106,7 +112,9 @@ internal static class TerrainShaderSources
     public const string Fragment = """
         #version 330
         in vec2 fragGround;
+        #if ROAD == 1
         in vec3 fragRoad;
+        #endif
         in vec3 fragFog;
         in vec3 fragBase;
         in vec3 fragRange;
@@ -165,6 +173,7 @@ internal static class TerrainShaderSources
             vec4 near = texture(texture0, fragGround);
             vec3 albedo = fragBase + fragRange * mix(mix(near.r, near.g, fragPick.x), near.b, fragPick.y);
 
+        #if ROAD == 1
             // The road, from the distances to its centre line. The blotch mask frays its edge, which
             // wanders by a metre or two.
             float across = fragRoad.y - near.a * 1.56;
@@ -175,6 +184,7 @@ internal static class TerrainShaderSources
             float rut = RAMP(0.45, 0.08, abs(abs(side - (roadShape.y + roadShape.z) * 0.5) - (roadShape.z - roadShape.y) * 0.5));
             vec3 dirt = (roadDark + roadRange * near.g) * (1.0 - 0.22 * rut);
             albedo = mix(albedo, dirt, onRoad);
+        #endif
 
         #if SHADOW_TAPS > 0
             float sun = receiveShadows == 1 ? mix(1.0, sunVisibility(), shadowStrength) : 1.0;
