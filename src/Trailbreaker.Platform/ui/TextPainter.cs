@@ -20,7 +20,7 @@ internal sealed class TextPainter
         this.baked = baked;
     }
 
-    /// <summary>Shadowed and outlined texts come from their textures (on unless a test compares with the stamps).</summary>
+    /// <summary>Texts come from their pictures (on unless a test compares them with the stamps).</summary>
     public bool Baked { get; set; } = true;
 
     private sealed class Piece
@@ -58,7 +58,7 @@ internal sealed class TextPainter
             layout.PainterCache = laid;
         }
         var origin = Origin(text.Alignment, rect, laid.Size);
-        if (baked != null && Baked && (text.Shadow || text.OutlineWidth > 0))
+        if (baked != null && Baked)
         {
             DrawBaked(text, laid, origin, scale, tint);
             return;
@@ -123,12 +123,14 @@ internal sealed class TextPainter
         for (int i = 0; i < laid.Pieces.Count; i++) biggest = MathF.Max(biggest, laid.Pieces[i].Size);
         // Room for the rim, the shadow below and glyphs that reach a little past their line.
         int margin = (int)MathF.Ceiling(rim + biggest * 0.12f) + 3;
-        var pad = new Vector2(margin, margin);
+        // Halves round to even: with the picture's margin as odd or even as the screen origin, every
+        // piece rounds inside the picture as it would on the screen.
+        var pad = new Vector2(margin + Parity(whole.X - margin), margin + Parity(whole.Y - margin));
         if (!textures.Current(entry, look, out bool straight))
         {
             int below = text.Shadow ? (int)MathF.Ceiling(ShadowOffset(scale).Y) : 0;
-            int w = (int)MathF.Ceiling(laid.Size.X) + 2 * margin + 2;
-            int h = (int)MathF.Ceiling(laid.Size.Y) + 2 * margin + below + 2;
+            int w = (int)MathF.Ceiling(laid.Size.X) + 2 * margin + 3;
+            int h = (int)MathF.Ceiling(laid.Size.Y) + 2 * margin + below + 3;
             if (straight || !textures.Begin(entry, look, w, h))
             {
                 textures.Straight();
@@ -140,6 +142,8 @@ internal sealed class TextPainter
         }
         textures.Show(entry, whole - pad, tint.A);
     }
+
+    private static int Parity(float n) => (int)n % 2 == 0 ? 0 : 1;
 
     /// <summary>The width of a line of text at a size in pixels.</summary>
     public unsafe float Measure(byte[] utf8, float size, bool bold)
@@ -155,8 +159,7 @@ internal sealed class TextPainter
         var c = UiPainter.ToRaylib(color);
         fixed (byte* bytes = p.Utf8)
         {
-            // Half up, never to even: a piece drawn into a texture at another whole-pixel origin lands the same.
-            var position = new Vector2(MathF.Floor(at.X + 0.5f), MathF.Floor(at.Y + 0.5f));
+            var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             Raylib.DrawTextEx(font, (sbyte*)bytes, position, p.Size, p.Size * fonts.Spacing, c);
             if (p.Bold && !fonts.HasBold && !shadow)
                 Raylib.DrawTextEx(font, (sbyte*)bytes, position + new Vector2(1, 0), p.Size, p.Size * fonts.Spacing, c);

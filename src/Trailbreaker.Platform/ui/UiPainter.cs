@@ -8,8 +8,8 @@ namespace Trailbreaker.Platform.UI;
 /// <summary>
 /// Paints the laid-out widgets in the window, back to front: images (rounded and round shapes
 /// with gradients, outlines and fills), texts, the caret of the focused field and, last, the list
-/// of an open drop-down. Steady panels and shadowed or outlined texts come from pictures drawn
-/// once (<see cref="WidgetTextures"/>). Window only; it holds the fonts and uploaded textures.
+/// of an open drop-down. Steady panels, pictures and texts come from pictures drawn once
+/// (<see cref="WidgetTextures"/>). Window only; it holds the fonts and uploaded textures.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {

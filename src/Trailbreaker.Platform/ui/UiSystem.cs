@@ -226,8 +226,8 @@ public sealed class UiSystem : IEngineSystem, IOverlayPainter
     // ---- painting (window only) ----
 
     /// <summary>
-    /// Steady panels and texts with a shadow or an outline are drawn into a texture when they
-    /// change and shown from it (on by default; off draws every shape and stamp every frame,
+    /// Steady panels, pictures and texts are drawn into a texture when they change and shown
+    /// from it (on by default; off draws every shape and stamp every frame,
     /// which a test compares it with).
     /// </summary>
     public bool BakedWidgets { get; set; } = true;

@@ -5,10 +5,11 @@ namespace Trailbreaker.Platform.UI;
 
 /// <summary>
 /// Widgets that look the same frame after frame (the HUD's rounded, graded and outlined panels,
-/// texts with a shadow or an outline) are drawn once into a texture of their own when their look,
-/// size or place within a pixel changes, and then shown as one quad a frame. On software GL a
-/// rounded panel's corner fans and outline ring cost far more than its pixels, and the race's
-/// outlined countdown number was ten passes over 170-pixel glyphs every frame. The texture holds
+/// the map's route picture, its labels and numbers) are drawn once into a texture of their own
+/// when their look, size or place within a pixel changes, and then shown as one quad a frame. On
+/// software GL a rounded panel's corner fans and outline ring cost far more than its pixels, a
+/// text's letters are read from the font with trilinear filtering, and the race's outlined
+/// countdown number was ten passes over 170-pixel glyphs every frame. The texture holds
 /// premultiplied colour (each stamp blended over the clear texture with the alpha kept apart, so
 /// soft edges do not darken) and is shown with premultiplied blending at whole pixels, one texel a
 /// pixel, by a shader that only reads it. A widget that changes in frame after frame (a speed while

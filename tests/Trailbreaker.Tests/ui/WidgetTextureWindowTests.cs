@@ -20,7 +20,7 @@ public class WidgetTextureWindowTests
     /// <summary>Levels of 255 a channel may differ by: the picture keeps its colour premultiplied in 8 bits.</summary>
     private const int Tolerance = 4;
 
-    public static TheoryData<string> Widgets => new() { "countdown", "shadowed", "panel", "round", "picture" };
+    public static TheoryData<string> Widgets => new() { "countdown", "shadowed", "label", "panel", "round", "picture" };
 
     [DisplayTheory]
     [MemberData(nameof(Widgets))]
@@ -72,6 +72,10 @@ public class WidgetTextureWindowTests
         {
             case "countdown": Countdown(host, "GO!"); break;
             case "shadowed": Shadowed(host, "Stuck? Press R to rescue"); break;
+            case "label":
+                UiKit.Label(Screen(host), "label", "CHECKPOINTS <color=#FFB04F><b>0/2</b></color> and a second line that wraps", new Vector2(-20.5f, 60.25f),
+                    new Vector2(260.5f, 80), 20, TextAlign.MiddleLeft, Color.FromHex(0xC9D2E0, 0.9f));
+                break;
             case "panel":
             {
                 var panel = UiKit.Image(Screen(host), "panel", Color.FromHex(0x18202C, 0.82f), new Vector2(-40.6f, 20.3f), new Vector2(301.5f, 117.25f));
