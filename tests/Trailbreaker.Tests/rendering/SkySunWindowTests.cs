@@ -7,8 +7,8 @@ namespace Trailbreaker.Tests.Rendering;
 
 /// <summary>
 /// The sun on the sky: its disc where the view looks at it, its glow at the frame's edge while the
-/// sun itself is just out of view, and with the sun behind the camera (where the sky is drawn
-/// without working out the sun) the same sky as a sunless one.
+/// sun itself is just out of view, and wherever the view turns away from the sun (where the sky is
+/// drawn without working out the sun) the same sky as a sunless one, without a seam.
 /// </summary>
 [Collection("Window")]
 public class SkySunWindowTests : IDisposable
@@ -25,6 +25,7 @@ public class SkySunWindowTests : IDisposable
     [DisplayTheory]
     [InlineData("facing the sun", 0f)]
     [InlineData("sun just past the left edge", 52f)]
+    [InlineData("sun well to the left", 70f)]
     [InlineData("sun over the left shoulder", 120f)]
     [InlineData("sun behind", 180f)]
     public void The_sun_shows_where_the_view_leans_towards_it_and_the_sky_is_unchanged_with_it_behind(string view, float sunLeftOfView)
@@ -49,6 +50,22 @@ public class SkySunWindowTests : IDisposable
                     break;
                 case 52f:
                     Assert.True(left.X > 0.1f, $"{view}: the glow at the left edge adds only {left}");
+                    break;
+                case 70f:
+                    // The left of the frame glows; its right edge, over a right angle from the sun, and
+                    // the rest of the right half, where the glow is under a hundredth of a level, is the
+                    // sunless sky; and nowhere is darker than that (no gap where the dome's halves meet).
+                    Assert.True(left.X > 2f / 255f, $"{view}: the glow at the left edge adds only {left}");
+                    float rightWorst = 0f, darkest = 0f;
+                    for (int y = 0; y < lit.Height; y += 3)
+                    for (int x = 0; x < lit.Width; x += 3)
+                    {
+                        var d = lit.At(x, y) - plain.At(x, y);
+                        darkest = MathF.Min(darkest, MathF.Min(d.X, MathF.Min(d.Y, d.Z)));
+                        if (x > lit.Width / 2 + 8) rightWorst = MathF.Max(rightWorst, MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z))));
+                    }
+                    Assert.True(rightWorst <= 1.5f / 255f, $"{view}: the half turned away differs from a sunless sky by {rightWorst * 255f:F1}/255");
+                    Assert.True(darkest >= -1.5f / 255f, $"{view}: a pixel is darker than the sunless sky by {-darkest * 255f:F1}/255");
                     break;
                 default:
                     Assert.True(worst <= 1.5f / 255f, $"{view}: the sky differs from a sunless one by {worst * 255f:F1}/255");

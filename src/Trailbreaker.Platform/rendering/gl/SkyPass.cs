@@ -6,7 +6,8 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// <summary>
 /// Paints the sky on a dome round the camera after the solid scene, at the far plane, so only
 /// the pixels nothing else covers are shaded (see <see cref="SkyShaderSources"/>). One program
-/// per choice of clouds and sun, built when first needed.
+/// per choice of clouds and sun, built when first needed; the sun's is used only where the view
+/// and the dome lean towards the sun.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -14,24 +15,72 @@ internal sealed class SkyPass : IDisposable
     private readonly SkyClouds clouds = new();
     private readonly Mesh dome = SkyDome();
 
+    // The dome split by the side of the sun it is on, for the sun's direction they were made for.
+    private Mesh? away, sunward;
+    private Vector3 splitFor;
+    private bool splitMade;
+
     public void Draw(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
     {
         float cover = Math.Clamp(sky.Clouds, 0f, 1f);
         bool cloudy = cover > 0f, sunny = sky.SunSize > 0f && Faces(viewProj, -sunDirection);
-        var program = programs[(cloudy ? 1 : 0) + (sunny ? 2 : 0)] ??= new SkyProgram(cloudy, sunny);
+        // The halves are made with the first frame of a sky with a sun, and all three meshes stay on
+        // the device whichever is drawn, so turning to or from the sun sends nothing mid-level.
+        if (sky.SunSize > 0f) Split(-sunDirection);
+        GpuMesh.Keep(dome, gl);
+        if (away != null) GpuMesh.Keep(away, gl);
+        if (sunward != null) GpuMesh.Keep(sunward, gl);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(program.Shader.Id);
-        program.Set(sky, viewProj, sunDirection, fog, fogAmt);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(cloudy ? clouds.TextureFor(cover) : Rlgl.GetTextureIdDefault());
-        GpuMesh.For(dome, gl).Draw(default, Matrix4x4.Identity, gl);
+        if (!sunny) DrawDome(dome, cloudy, false, sky, viewProj, sunDirection, fog, fogAmt, gl);
+        else
+        {
+            // The half of the dome turned away from the sun has none of it: drawn without its work.
+            Split(-sunDirection);
+            if (away != null) DrawDome(away, cloudy, false, sky, viewProj, sunDirection, fog, fogAmt, gl);
+            if (sunward != null) DrawDome(sunward, cloudy, true, sky, viewProj, sunDirection, fog, fogAmt, gl);
+        }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawDome(Mesh mesh, bool cloudy, bool sunny, SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
+    {
+        var program = programs[(cloudy ? 1 : 0) + (sunny ? 2 : 0)] ??= new SkyProgram(cloudy, sunny);
+        Rlgl.EnableShader(program.Shader.Id);
+        program.Set(sky, viewProj, sunDirection, fog, fogAmt);
+        GpuMesh.For(mesh, gl).Draw(default, Matrix4x4.Identity, gl);
+    }
+
+    /// <summary>
+    /// The dome's triangles with every corner a right angle or more from the sun, and the rest,
+    /// made again when the sun moves by over half a degree (a sun that far past a right angle has
+    /// no glow left to lose). A pixel's direction is a blend of its triangle's corners, so none of
+    /// the first kind leans towards the sun, where its disc and glow are nothing.
+    /// </summary>
+    private void Split(Vector3 toSun)
+    {
+        if (splitMade && Vector3.DistanceSquared(toSun, splitFor) < 1e-4f) return;
+        splitMade = true;
+        splitFor = toSun;
+        var v = dome.Vertices;
+        var t = dome.Triangles;
+        var off = new List<int>(t.Length);
+        var on = new List<int>(t.Length);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            bool lean = Vector3.Dot(v[t[i]], toSun) > 0f || Vector3.Dot(v[t[i + 1]], toSun) > 0f || Vector3.Dot(v[t[i + 2]], toSun) > 0f;
+            var side = lean ? on : off;
+            side.Add(t[i]); side.Add(t[i + 1]); side.Add(t[i + 2]);
+        }
+        away = off.Count > 0 ? new Mesh("sky dome away from the sun", v, v, dome.Uvs, off.ToArray()) : null;
+        sunward = on.Count > 0 ? new Mesh("sky dome towards the sun", v, v, dome.Uvs, on.ToArray()) : null;
     }
 
     /// <summary>
