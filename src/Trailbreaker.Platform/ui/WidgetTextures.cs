@@ -41,9 +41,9 @@ internal sealed class WidgetTextures : IDisposable
         public Graphic? Owner;
         public RenderTexture2D Target;
         public int Width, Height;
-        public Look Look;
-        public bool Drawn;
-        public long LastFrame, LastRedraw = long.MinValue / 2, BusyUntil;
+        public Look Look, Seen;
+        public bool Drawn, HasSeen;
+        public long LastFrame, LastChange = long.MinValue / 2, BusyUntil;
     }
 
     private readonly List<Entry> entries = new(64);
@@ -91,9 +91,17 @@ internal sealed class WidgetTextures : IDisposable
     {
         e.LastFrame = frame;
         drawStraight = false;
+        // Busy is judged by the look changing from one frame to the next, not by it differing
+        // from the picture: a widget that settles while drawn straight gets its picture again.
+        bool changed = e.HasSeen && e.Seen != look;
+        e.Seen = look;
+        e.HasSeen = true;
+        if (changed)
+        {
+            if (frame - e.LastChange <= 1) e.BusyUntil = frame + BusyFrames;
+            e.LastChange = frame;
+        }
         if (e.Drawn && e.Look == look) return true;
-        if (frame - e.LastRedraw <= 1) e.BusyUntil = frame + BusyFrames;
-        e.LastRedraw = frame;
         drawStraight = frame < e.BusyUntil;
         return false;
     }

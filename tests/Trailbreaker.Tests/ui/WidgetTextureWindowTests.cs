@@ -66,6 +66,27 @@ public class WidgetTextureWindowTests
         AssertAlike(fromPicture, straight, "the changing text");
     });
 
+    [DisplayFact]
+    public void A_text_that_stops_changing_is_shown_from_its_picture_again() => WindowThread.Run(() =>
+    {
+        Text? speed = null;
+        long settled = -1, later = -1;
+        void CountThenHold(GameEngine engine)
+        {
+            long f = engine.Clock.FrameCount;
+            if (f >= 5 && f <= 30) speed!.text = ((int)f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (f == 100) settled = engine.GetSystem<UiSystem>().WidgetRedraws;
+            if (f == 170) later = engine.GetSystem<UiSystem>().WidgetRedraws;
+        }
+        var (fromPicture, redraws) = Shoot("held-baked", baked: true, host => speed = Shadowed(host, "0"), CountThenHold, frames: 190);
+        Assert.True(settled > 0, "nothing was drawn into a picture");
+        // Drawn straight while it kept changing and for a while after, then once into its picture.
+        Assert.Equal(1, later - settled);
+        Assert.Equal(later, redraws);
+        var (straight, _) = Shoot("held-straight", baked: false, host => speed = Shadowed(host, "0"), CountThenHold, frames: 190);
+        AssertAlike(fromPicture, straight, "the settled text");
+    });
+
     private static void Build(GameHost host, string kind)
     {
         switch (kind)
