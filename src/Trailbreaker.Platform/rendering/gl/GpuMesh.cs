@@ -344,33 +344,12 @@ internal sealed class GpuMesh
             Rlgl.DisableVertexArray();
             return;
         }
-        if (gl.PartOrder.Length < parts.Length)
-        {
-            gl.PartOrder = new int[parts.Length * 2];
-            gl.PartKeys = new float[parts.Length * 2];
-        }
-        var order = gl.PartOrder;
-        var orderKeys = gl.PartKeys;
+        RoomToOrder(gl, parts.Length);
         var eye = gl.Eye;
         int n = 0;
         for (int i = 0; i < parts.Length; i++)
-        {
-            var box = parts[i].Bounds.Transformed(model);
-            if (!GlMath.Visible(planes, box)) continue;
-            float d = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
-            // Insertion into the sorted run so far: a few dozen parts at most.
-            int j = n - 1;
-            while (j >= 0 && orderKeys[j] > d)
-            {
-                order[j + 1] = order[j];
-                orderKeys[j + 1] = orderKeys[j];
-                j--;
-            }
-            order[j + 1] = i;
-            orderKeys[j + 1] = d;
-            n++;
-        }
-        for (int k = 0; k < n; k++) DrawPart(parts[order[k]], 0, gl);
+            if (InView(parts[i], planes, model, eye, out float d)) n = Insert(gl, n, i, d);
+        for (int k = 0; k < n; k++) DrawPart(parts[gl.PartOrder[k]], 0, gl);
         Rlgl.DisableVertexArray();
     }
 
@@ -394,12 +373,7 @@ internal sealed class GpuMesh
     /// </summary>
     private void DrawGrid(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl, Side side, float offRoadFrom)
     {
-        int most = Parts.Length + nearParts.Length;
-        if (gl.PartOrder.Length < most)
-        {
-            gl.PartOrder = new int[most * 2];
-            gl.PartKeys = new float[most * 2];
-        }
+        RoomToOrder(gl, Parts.Length + nearParts.Length);
         var eye = gl.Eye;
         int n = 0;
         for (int i = 0; i < Parts.Length; i++)
@@ -422,11 +396,20 @@ internal sealed class GpuMesh
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>True when the part's box is inside the view, with the distance from the eye to its nearest point.</summary>
     private static bool InView(in Part part, ReadOnlySpan<Vector4> planes, in Matrix4x4 model, Vector3 eye, out float distance)
     {
         var box = part.Bounds.Transformed(model);
         distance = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
         return GlMath.Visible(planes, box);
+    }
+
+    // The context's ordering arrays, shared by every mesh drawn, grown (rarely) to hold this many parts.
+    private static void RoomToOrder(GlContext gl, int parts)
+    {
+        if (gl.PartOrder.Length >= parts) return;
+        gl.PartOrder = new int[parts * 2];
+        gl.PartKeys = new float[parts * 2];
     }
 
     // Insertion into the sorted run so far (a few dozen patches): returns the new length.
