@@ -62,14 +62,8 @@ public static class GameplayBench
 
     private static LevelRun Level(PlayMode mode, int level)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "tb-bench-" + Guid.NewGuid().ToString("N"));
-        var engine = GameHost.CreateEngine(dir, 12345, headless: true);
-        engine.MakeCurrent();
-        // The first scene as a launch builds it (the sound manager lives there), then the level.
-        engine.Scenes.Load(SceneNames.First);
-        engine.Frame(GameHost.FrameTime);
-        engine.Frame(GameHost.FrameTime);
-
+        using var run = new LevelEngine("bench");
+        var engine = run.Engine;
         long start = Stopwatch.GetTimestamp();
         var session = AutoplaySession.Start(engine, mode, level, 0);
         double load = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -95,14 +89,9 @@ public static class GameplayBench
         // made meanwhile, as in the game), then restarts: the same hand-over, the scene loaded
         // over the finished one.
         for (int i = 0; i < ReadingFrames; i++) engine.Frame(GameHost.FrameTime);
-        engine.Clock.Scale = 1f;
-        PlaySelection.HandOver(mode, level, 0);
         start = Stopwatch.GetTimestamp();
-        Gameplay1Launch.Load(engine);
-        engine.Frame(GameHost.FrameTime);
+        run.LoadAgain(mode, level);
         double reload = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        engine.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         return new LevelRun(load, reload, frames, bytes, outcome);
     }
 }

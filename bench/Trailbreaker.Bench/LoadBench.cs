@@ -40,8 +40,8 @@ public static class LoadBench
                 }
             }
         }
-        Console.WriteLine($"first load of the process: {first:F0} ms; later loads median {Median(later):F0} ms, at most {later.Max():F0} ms "
-            + $"({later.Count(v => v > 250)} of {later.Count} over 250); again median {Median(again):F0} ms, at most {again.Max():F0} ms "
+        Console.WriteLine($"first load of the process: {first:F0} ms; later loads median {LevelEngine.Median(later):F0} ms, at most {later.Max():F0} ms "
+            + $"({later.Count(v => v > 250)} of {later.Count} over 250); again median {LevelEngine.Median(again):F0} ms, at most {again.Max():F0} ms "
             + $"({again.Count(v => v > 250)} of {again.Count} over 250)");
     }
 
@@ -52,24 +52,10 @@ public static class LoadBench
 
     private static (Cost Load, Cost Again) Level(PlayMode mode, int level)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "tb-loads-" + Guid.NewGuid().ToString("N"));
-        var engine = GameHost.CreateEngine(dir, 12345, headless: true);
-        engine.MakeCurrent();
-        engine.Scenes.Load(SceneNames.First);
-        engine.Frame(GameHost.FrameTime);
-        engine.Frame(GameHost.FrameTime);
-
-        var load = Measure(() => AutoplaySession.Start(engine, mode, level, 0));
-        for (int i = 0; i < PlayFrames; i++) engine.Frame(GameHost.FrameTime);
-        engine.Clock.Scale = 1f;
-        PlaySelection.HandOver(mode, level, 0);
-        var reload = Measure(() =>
-        {
-            Gameplay1Launch.Load(engine);
-            engine.Frame(GameHost.FrameTime);
-        });
-        engine.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        using var run = new LevelEngine("loads");
+        var load = Measure(() => AutoplaySession.Start(run.Engine, mode, level, 0));
+        for (int i = 0; i < PlayFrames; i++) run.Engine.Frame(GameHost.FrameTime);
+        var reload = Measure(() => run.LoadAgain(mode, level));
         return (load, reload);
     }
 
@@ -83,10 +69,4 @@ public static class LoadBench
         return new Cost(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections);
     }
 
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0) return double.NaN;
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
-    }
 }

@@ -34,7 +34,7 @@ public static partial class StartupBench
                 if (Once(game, level) is { } run) runs.Add(run);
                 else return 1;
             }
-            double wall = Median(runs.Select(r => r.Wall)), seconds = Median(runs.Select(r => r.Game)), first = Median(runs.Select(r => r.FirstFrame));
+            double wall = LevelEngine.Median(runs.Select(r => r.Wall)), seconds = LevelEngine.Median(runs.Select(r => r.Game)), first = LevelEngine.Median(runs.Select(r => r.FirstFrame));
             Console.WriteLine($"startup {level}: first frame {first:F0} ms after the process started; whole run {wall:F2} s wall for {seconds:F2} game seconds: {seconds / wall:F1} times real time");
         }
         return 0;
@@ -81,12 +81,6 @@ public static partial class StartupBench
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     [GeneratedRegex(@"First frame (\d+) ms after the process started")]
