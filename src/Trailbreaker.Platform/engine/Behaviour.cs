@@ -15,6 +15,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledCalled;
     internal int UpdateIndex = -1;
+    internal int UpdaterIndex = -1;
+    internal int LateUpdaterIndex = -1;
 
     public bool Enabled
     {

@@ -59,6 +59,8 @@ internal static class ObjectCloner
                 b.Started = false;
                 b.EnabledCalled = false;
                 b.UpdateIndex = -1;
+                b.UpdaterIndex = -1;
+                b.LateUpdaterIndex = -1;
             }
             map[c] = copy;
             dst.AddComponent(copy);

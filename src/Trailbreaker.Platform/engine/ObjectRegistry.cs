@@ -8,6 +8,9 @@ internal sealed class ObjectRegistry
 {
     private readonly List<SceneObject> objects = new();
     private readonly List<Behaviour?> behaviours = new();
+    // The behaviours whose class has an Update or a LateUpdate of its own, in creation order.
+    private readonly List<Behaviour?> updaters = new();
+    private readonly List<Behaviour?> lateUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -42,6 +45,9 @@ internal sealed class ObjectRegistry
         {
             b.UpdateIndex = behaviours.Count;
             behaviours.Add(b);
+            var events = EventOverrides.Of(b.GetType());
+            if ((events & EventOverrides.Events.Update) != 0) { b.UpdaterIndex = updaters.Count; updaters.Add(b); }
+            if ((events & EventOverrides.Events.LateUpdate) != 0) { b.LateUpdaterIndex = lateUpdaters.Count; lateUpdaters.Add(b); }
         }
         if (component.SceneObject.ActiveInHierarchy) Wake(component);
     }
@@ -120,15 +126,16 @@ internal sealed class ObjectRegistry
         pendingStarts.Clear();
     }
 
-    public void RunUpdate() => RunAll(EventKind.Update);
-    public void RunLateUpdate() => RunAll(EventKind.LateUpdate);
+    public void RunUpdate() => RunAll(updaters, EventKind.Update);
+    public void RunLateUpdate() => RunAll(lateUpdaters, EventKind.LateUpdate);
 
-    private void RunAll(EventKind kind)
+    // Behaviours added during the pass wait for the next frame's, as they always have.
+    private static void RunAll(List<Behaviour?> list, EventKind kind)
     {
-        int count = behaviours.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = list[i];
             if (b == null || !b.Started || !b.EnabledCalled || !b.IsActiveAndEnabled) continue;
             Call(b, kind);
         }
@@ -192,7 +199,8 @@ internal sealed class ObjectRegistry
             if (c.SceneObject.ActiveInHierarchy) SafeHook(c, activated: false);
             if (b.Awoken) Call(b, EventKind.OnDestroy);
             GameEngine.Current.Sequences.CancelAll(b);
-            if (b.UpdateIndex >= 0) { behaviours[b.UpdateIndex] = null; holes = true; }
+            Unlist(b);
+            holes = true;
         }
         else if (c.SceneObject.ActiveInHierarchy) SafeHook(c, activated: false);
         c.Destroyed();
@@ -221,7 +229,7 @@ internal sealed class ObjectRegistry
             {
                 if (b.Awoken) Call(b, EventKind.OnDestroy);
                 GameEngine.Current.Sequences.CancelAll(b);
-                if (b.UpdateIndex >= 0) { behaviours[b.UpdateIndex] = null; }
+                Unlist(b);
             }
             try { c.Destroyed(); }
             catch (Exception ex) { ReportFailure(c, "destroy", ex); }
@@ -230,19 +238,20 @@ internal sealed class ObjectRegistry
         holes = true;
     }
 
+    private void Unlist(Behaviour b)
+    {
+        if (b.UpdateIndex >= 0) behaviours[b.UpdateIndex] = null;
+        if (b.UpdaterIndex >= 0) updaters[b.UpdaterIndex] = null;
+        if (b.LateUpdaterIndex >= 0) lateUpdaters[b.LateUpdaterIndex] = null;
+    }
+
     private void Compact()
     {
         holes = false;
+        Compact(behaviours, static (b, i) => b.UpdateIndex = i);
+        Compact(updaters, static (b, i) => b.UpdaterIndex = i);
+        Compact(lateUpdaters, static (b, i) => b.LateUpdaterIndex = i);
         int w = 0;
-        for (int r = 0; r < behaviours.Count; r++)
-        {
-            var b = behaviours[r];
-            if (b == null) continue;
-            b.UpdateIndex = w;
-            behaviours[w++] = b;
-        }
-        behaviours.RemoveRange(w, behaviours.Count - w);
-        w = 0;
         for (int r = 0; r < objects.Count; r++)
         {
             var o = objects[r];
@@ -252,6 +261,19 @@ internal sealed class ObjectRegistry
         objects.RemoveRange(w, objects.Count - w);
         Tags.Changed();
         Names.Changed();
+    }
+
+    private static void Compact(List<Behaviour?> list, Action<Behaviour, int> place)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b == null) continue;
+            place(b, w);
+            list[w++] = b;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     public int BehaviourCount => behaviours.Count;
