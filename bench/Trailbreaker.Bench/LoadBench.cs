@@ -43,6 +43,63 @@ public static class LoadBench
         Console.WriteLine($"first load of the process: {first:F0} ms; later loads median {LevelEngine.Median(later):F0} ms, at most {later.Max():F0} ms "
             + $"({later.Count(v => v > 250)} of {later.Count} over 250); again median {LevelEngine.Median(again):F0} ms, at most {again.Max():F0} ms "
             + $"({again.Count(v => v > 250)} of {again.Count} over 250)");
+        InOneEngine();
+    }
+
+    /// <summary>
+    /// The thirty levels one after another in one engine, as a player goes from level to level:
+    /// first each loaded straight over the one before (NEXT with nothing made ahead: the old
+    /// ground leaves the world while the new one is made), then each picked from the main menu,
+    /// the menu loaded over the level played (its load takes that level's ground out).
+    /// </summary>
+    private static void InOneEngine()
+    {
+        var over = new List<double>();
+        using (var run = new LevelEngine("loads-over"))
+        {
+            foreach (var (mode, level) in AllLevels())
+            {
+                var load = Measure(() => AutoplaySession.Start(run.Engine, mode, level, 0));
+                over.Add(load.Ms);
+                Console.WriteLine($"over the last {mode.ToString().ToLowerInvariant(),-5} level {level,2}: {load}");
+                Play(run);
+            }
+        }
+        var picked = new List<double>();
+        var menu = new List<double>();
+        using (var run = new LevelEngine("loads-menu"))
+        {
+            foreach (var (mode, level) in AllLevels())
+            {
+                var load = Measure(() => AutoplaySession.Start(run.Engine, mode, level, 0));
+                picked.Add(load.Ms);
+                Play(run);
+                var back = Measure(() =>
+                {
+                    run.Engine.Scenes.Load(SceneNames.MainMenu);
+                    run.Engine.Frame(GameHost.FrameTime);
+                    run.Engine.Frame(GameHost.FrameTime);
+                });
+                menu.Add(back.Ms);
+                Console.WriteLine($"from the menu {mode.ToString().ToLowerInvariant(),-5} level {level,2}: {load}; back to the menu {back}");
+            }
+        }
+        // The first of each run pays for the scene kinds its engine had not built yet.
+        Console.WriteLine($"in one engine: over the last level median {LevelEngine.Median(over.Skip(1)):F0} ms, at most {over.Skip(1).Max():F0} ms "
+            + $"({over.Skip(1).Count(v => v > 250)} of {over.Count - 1} over 250); from the menu median {LevelEngine.Median(picked.Skip(1)):F0} ms, "
+            + $"at most {picked.Skip(1).Max():F0} ms ({picked.Skip(1).Count(v => v > 250)} of {picked.Count - 1} over 250); "
+            + $"back to the menu median {LevelEngine.Median(menu):F0} ms, at most {menu.Max():F0} ms");
+    }
+
+    private static IEnumerable<(PlayMode Mode, int Level)> AllLevels()
+    {
+        foreach (var mode in new[] { PlayMode.Race, PlayMode.Chase, PlayMode.Free })
+            for (int level = 1; level <= 10; level++) yield return (mode, level);
+    }
+
+    private static void Play(LevelEngine run)
+    {
+        for (int i = 0; i < PlayFrames; i++) run.Engine.Frame(GameHost.FrameTime);
     }
 
     private readonly record struct Cost(double Ms, long Bytes, int Collections)
@@ -54,7 +111,7 @@ public static class LoadBench
     {
         using var run = new LevelEngine("loads");
         var load = Measure(() => AutoplaySession.Start(run.Engine, mode, level, 0));
-        for (int i = 0; i < PlayFrames; i++) run.Engine.Frame(GameHost.FrameTime);
+        Play(run);
         var reload = Measure(() => run.LoadAgain(mode, level));
         return (load, reload);
     }

@@ -94,10 +94,18 @@ public sealed partial class PhysicsWorld
         var body = world.CreateRigidBody();
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
-        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
-        // Static shapes never move: keep them out of the broad phase's per-step update.
-        foreach (var shape in body.Shapes) world.DynamicTree.DeactivateProxy(shape);
+        if (shapes.Count >= GroundTree.ManyShapes && GroundTree.Available)
+        {
+            body.MotionType = MotionType.Static;
+            GroundTree.Place(world, body, shapes);
+        }
+        else
+        {
+            if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            // Static shapes never move: keep them out of the broad phase's per-step update.
+            foreach (var shape in body.Shapes) world.DynamicTree.DeactivateProxy(shape);
+        }
         body.Friction = 0.9f;
         body.Restitution = 0f;
         return body;

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Trailbreaker.Platform.Physics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Trailbreaker.Tests.Simulation;
+
+/// <summary>
+/// A ground of many triangles put into the broad phase at once against the same ground put in
+/// triangle by triangle as the physics library does it: the same triangles in the tree, the same
+/// ray hits, the same bodies at rest to the last bit.
+/// </summary>
+public class GroundTreeTests
+{
+    private static HeightField Bumps()
+    {
+        var field = new HeightField(81, 81, 2f);
+        field.Fill((x, z) => 3f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.02f * x);
+        return field;
+    }
+
+    private static readonly Vector3 Corner = new(-80f, 0f, -80f);
+
+    /// <summary>A world with a few rocks and a crate already standing, then the ground: at once, or shape by shape.</summary>
+    private static (World World, JBody Ground, List<JBody> Loose) Make(bool atOnce)
+    {
+        Assert.True(GroundTree.Available, "the bulk placement found the library's members");
+        var world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false };
+        world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        var loose = new List<JBody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var rock = world.CreateRigidBody();
+            rock.AddShape(new BoxShape(2f, 1.5f, 2f));
+            rock.Position = new JVector(-30f + 11f * i, 1f, 4f * i - 10f);
+            rock.MotionType = MotionType.Static;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var crate = world.CreateRigidBody();
+            crate.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.6f));
+            crate.Position = new JVector(-20f + 9f * i, 6f + i, 3f * i - 5f);
+            loose.Add(crate);
+        }
+        var field = Bumps();
+        field.PrepareCollision();
+        var shapes = new List<RigidBodyShape>();
+        Assert.True(field.Prepared!.TryTake(Matrix4x4.Identity, shapes));
+        JBody ground;
+        if (atOnce) ground = PhysicsWorld.StaticBody(world, Corner, Quaternion.Identity, shapes);
+        else
+        {
+            ground = world.CreateRigidBody();
+            ground.Position = Corner.ToJ();
+            ground.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            ground.MotionType = MotionType.Static;
+            foreach (var shape in ground.Shapes) world.DynamicTree.DeactivateProxy(shape);
+            ground.Friction = 0.9f;
+            ground.Restitution = 0f;
+        }
+        return (world, ground, loose);
+    }
+
+    [Fact]
+    public void The_tree_holds_every_triangle_once_with_its_own_box_and_sound_links()
+    {
+        var (world, ground, _) = Make(atOnce: true);
+        var (plain, plainGround, _) = Make(atOnce: false);
+        var tree = world.DynamicTree;
+        Assert.Equal(80 * 80 * 2, ground.Shapes.Count);
+        Assert.Equal(plain.DynamicTree.Proxies.Count, tree.Proxies.Count);
+        Assert.Equal(plain.DynamicTree.Proxies.ActiveCount, tree.Proxies.ActiveCount);
+        // The pairs noted with what stood there before the ground came.
+        Assert.Equal(plain.DynamicTree.HashSetInfo.Count, tree.HashSetInfo.Count);
+        Assert.All(ground.Shapes, s => Assert.False(tree.IsActive(s)));
+        Assert.All(ground.Shapes, s => Assert.Same(ground, s.RigidBody));
+
+        var nodes = tree.Nodes;
+        int leaves = 0;
+        var stack = new Stack<int>();
+        stack.Push(tree.Root);
+        Assert.Equal(DynamicTree.NullNode, nodes[tree.Root].Parent);
+        while (stack.Count > 0)
+        {
+            int at = stack.Pop();
+            ref readonly var node = ref nodes[at];
+            if (node.IsLeaf)
+            {
+                leaves++;
+                Assert.Equal(at, node.Proxy!.NodePtr);
+                Assert.True(TreeBox.Equals(new TreeBox(node.Proxy.WorldBoundingBox), node.ExpandedBox));
+                continue;
+            }
+            foreach (int child in new[] { node.Left, node.Right })
+            {
+                Assert.Equal(at, nodes[child].Parent);
+                Assert.True(TreeBox.Contains(node.ExpandedBox, nodes[child].ExpandedBox));
+                stack.Push(child);
+            }
+            Assert.Equal(nodes[node.Left].LeafCount + nodes[node.Right].LeafCount, node.LeafCount);
+        }
+        Assert.Equal(tree.Proxies.Count, leaves);
+        Assert.Equal(plainGround.Shapes.Count, ground.Shapes.Count);
+    }
+
+    [Fact]
+    public void Rays_meet_the_same_triangle_at_the_same_point_as_in_a_ground_put_in_one_by_one()
+    {
+        var (world, ground, _) = Make(atOnce: true);
+        var (plain, plainGround, _) = Make(atOnce: false);
+        for (float x = -78.7f; x < 60f; x += 3.7f)
+            for (float z = -78.3f; z < 66f; z += 4.1f)
+            {
+                var from = new JVector(x, 40f, z);
+                var dir = new JVector(0.3f, -1f, 0.2f);
+                Assert.True(world.DynamicTree.RayCast(from, dir, null, null, out var hit, out var normal, out float lambda));
+                Assert.True(plain.DynamicTree.RayCast(from, dir, null, null, out var plainHit, out var plainNormal, out float plainLambda));
+                Assert.Equal(IndexIn(plainGround, plainHit), IndexIn(ground, hit));
+                Assert.Equal(plainLambda, lambda);
+                Assert.Equal(plainNormal, normal);
+            }
+    }
+
+    private static int IndexIn(JBody body, IDynamicTreeProxy? proxy)
+    {
+        for (int i = 0; i < body.Shapes.Count; i++)
+            if (ReferenceEquals(body.Shapes[i], proxy)) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void Crates_and_balls_dropped_on_it_come_to_rest_exactly_where_they_do_on_one_put_in_one_by_one()
+    {
+        var (world, _, loose) = Make(atOnce: true);
+        var (plain, _, plainLoose) = Make(atOnce: false);
+        for (int step = 0; step < 240; step++)
+        {
+            world.Step(1f / 60f, false);
+            plain.Step(1f / 60f, false);
+        }
+        for (int i = 0; i < loose.Count; i++)
+        {
+            Assert.Equal(plainLoose[i].Position, loose[i].Position);
+            Assert.Equal(plainLoose[i].Orientation, loose[i].Orientation);
+            Assert.True(loose[i].Position.Y < 5f, $"body {i} fell through or stayed up: {loose[i].Position}");
+        }
+        Assert.Equal(plain.RawData.Contacts.Length, world.RawData.Contacts.Length);
+    }
+}
