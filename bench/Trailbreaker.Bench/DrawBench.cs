@@ -9,7 +9,7 @@ namespace Trailbreaker.Bench;
 /// unless --quality says otherwise), drawn for a number of frames with no frame-rate cap; prints
 /// frames per second as the median and the 1% low; with --baseline also a bare raylib loop drawing the
 /// same meshes and a full-window quad (see <see cref="DrawBaseline"/>) and our ratios to both. Needs a display (xvfb-run -a under CI).
-///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N | --free N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown] [--baseline] [--trace frames.csv] [--fixed-step] [--autoplay]
+///   xvfb-run -a dotnet run -c Release --project bench/Trailbreaker.Bench -- draw [--frames 600] [--quality 3] [--no-fog] [--rain] [--fog-density 0.07 --fog-colour #101348] [--aa 0] [--shadows off|hard|soft] [--width W --height H] [--game-scene Gameplay1 [--level N | --chase N | --free N] [--set KEY=N | KEY=s:TEXT]] [--screenshot out.png] [--breakdown] [--baseline] [--trace frames.csv] [--renderers] [--fixed-step] [--autoplay]
 /// </summary>
 public static class DrawBench
 {
@@ -36,6 +36,7 @@ public static class DrawBench
         string? tracePath = StringArg(args, "--trace");
         var trace = tracePath != null ? new FrameTrace(frames) : null;
         bool autoplay = args.Contains("--autoplay");
+        bool census = args.Contains("--renderers");
         // The window's first frames: the scene's build, then its first drawing, where its meshes go
         // to the device and its programs are built and drawn once.
         var firstFrames = new double[3];
@@ -116,6 +117,7 @@ public static class DrawBench
                         baseline?.RecordCamera(RenderWorld.Of(engine));
                         trace?.Frame(profile, RenderWorld.Of(engine));
                     }
+                    if (census && (seen == warmUp + 1 || seen == frames + warmUp)) RendererCensus.Print(RenderWorld.Of(engine), width / (float)height, QualitySettings.DrawDistance);
                     if (seen == frames + warmUp) baseline?.TakeMeshes(RenderWorld.Of(engine));
                     if (seen == warmUp) { profile.Reset(); trace?.Start(profile); cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
                 },

@@ -11,6 +11,8 @@ namespace Trailbreaker.Platform.Rendering;
 /// trim and wheels change together and it never shows half its parts simplified. A switch back
 /// happens a little nearer than the switch out, so a camera hovering at the distance does not make
 /// the model flicker between the two. Decided once a frame, for the shadow map and the view alike.
+/// A group whose parts spread over an area (merged scenery) measures to the nearest point of its
+/// <see cref="Area"/>, so none of its parts is nearer than the distance it switches at.
 /// </summary>
 public sealed class LodGroup : Component
 {
@@ -24,6 +26,9 @@ public sealed class LodGroup : Component
     /// <summary>Where the distant meshes take over; 0: the far meshes are drawn however far.</summary>
     public float DistantFrom { get; set; }
 
+    /// <summary>The box in the world its parts stand in, for parts that never move: distances are taken to its nearest point instead of to the group's object.</summary>
+    public Bounds? Area { get; set; }
+
     /// <summary>The detail the last drawn frame showed: 0 near, 1 far, 2 distant.</summary>
     public int Level { get; private set; }
 
@@ -34,7 +39,7 @@ public sealed class LodGroup : Component
     {
         if (frame == decidedFor) return Level;
         decidedFor = frame;
-        float d = Vector3.Distance(Transform.Position, eye);
+        float d = Area is { } box ? Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye) : Vector3.Distance(Transform.Position, eye);
         int level = Beyond(d, SwitchDistance, Level >= 1) ? 1 : 0;
         if (level == 1 && DistantFrom > 0f && Beyond(d, DistantFrom, Level >= 2)) level = 2;
         Level = level;

@@ -97,6 +97,38 @@ public class LevelSceneryTests : IDisposable
         Assert.True(pieces.Count > drawn.Count * 4, $"{pieces.Count} pieces in {drawn.Count} draws");
     }
 
+    [Theory]
+    [InlineData(PlayMode.Race, 5)]
+    [InlineData(PlayMode.Free, 10)]
+    public void Trees_and_rocks_far_off_draw_in_their_far_forms_in_a_fraction_of_the_triangles(PlayMode mode, int n)
+    {
+        bool Drawn(MeshRenderer r) => r.Enabled && r.SceneObject.ActiveInHierarchy;
+        var scenery = Level(mode, n).Find("Scenery")!.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(Drawn).ToList();
+        var plants = scenery.Where(r => r.SharedMaterial!.Name == "foliage").ToList();
+        var rocks = scenery.Where(r => r.SharedMaterial!.Name == "rock").ToList();
+        Assert.NotEmpty(plants);
+        Assert.NotEmpty(rocks);
+        // Fences are cut at their reach and have no far form.
+        Assert.All(scenery.Except(plants).Except(rocks), r => Assert.Null(r.Lod));
+        long frame = 1;
+        foreach (var r in plants.Concat(rocks))
+        {
+            bool rock = rocks.Contains(r);
+            Assert.NotNull(r.FarMesh);
+            Assert.True(r.FarMesh!.TriangleCount <= r.Mesh!.TriangleCount * (rock ? 0.3f : 0.7f), $"{r.SceneObject.Name}: {r.FarMesh.TriangleCount} far triangles against {r.Mesh.TriangleCount}");
+            var box = r.WorldBounds;
+            // Seen from beside the area's box, nearer than the switch and past it.
+            var side = new Vector3(box.Max.X, box.Center.Y, box.Center.Z);
+            Assert.Equal(0, r.Lod!.LevelFrom(side + Vector3.UnitX * (LevelScenery.FarFrom * (1f - LodGroup.Band) - 1f), frame++));
+            Assert.Same(r.Mesh, r.CurrentMesh);
+            Assert.Equal(1, r.Lod.LevelFrom(side + Vector3.UnitX * 500f, frame++));
+            Assert.Same(r.FarMesh, r.CurrentMesh);
+            // Back within the switch only a little nearer than it, so a camera at the distance does not flicker.
+            Assert.Equal(1, r.Lod.LevelFrom(side + Vector3.UnitX * LevelScenery.FarFrom, frame++));
+            Assert.Equal(0, r.Lod.LevelFrom(side + Vector3.UnitX * (LevelScenery.FarFrom * (1f - LodGroup.Band) - 1f), frame++));
+        }
+    }
+
     [Fact]
     public void Posts_boards_and_fences_are_drawn_only_within_their_reach_and_trees_and_rocks_as_far_as_the_view_goes()
     {

@@ -8,12 +8,20 @@ namespace Trailbreaker.SceneBuilders.Levels;
 /// Rocks, trees and fences along a level's track, placed from the level's seed. Each level has
 /// its own share of conifers to broadleaves; some boulders have smaller ones beside them. Everything that
 /// stands still is merged into a few meshes per material and area once placed; the pieces keep
-/// their colliders and names.
+/// their colliders and names. Trees and rocks also merge in their far forms, drawn for an area
+/// whose nearest edge is past <see cref="FarFrom"/>.
 /// </summary>
 public static class LevelScenery
 {
     /// <summary>Side of the square areas merged into one mesh per material (culling works per area).</summary>
     public const float BatchCell = 96f;
+
+    /// <summary>
+    /// Metres from the camera beyond which an area's trees and rocks draw in their far forms: a
+    /// tree there is a few tens of pixels tall, and what the far form leaves out (the ragged rims,
+    /// the dents, a stone's smaller facets) a pixel or less.
+    /// </summary>
+    public const float FarFrom = 250f;
 
     public static void Place(SceneObject ground, LevelTerrain terrain, Platform.Physics.HeightField field)
     {
@@ -67,7 +75,9 @@ public static class LevelScenery
             var (along, side) = FenceRun(terrain, i);
             LevelLooks.Fence(holder.Transform, "Fence" + i, terrain, along, side, FenceLength, Height);
         }
-        StaticBatching.Combine(holder.Transform, BatchCell);
+        foreach (var piece in holder.GetComponentsInChildren<MeshRenderer>())
+            if (piece.Mesh != null) piece.FarMesh = TreeMeshes.FarForm(piece.Mesh);
+        StaticBatching.Combine(holder.Transform, BatchCell, FarFrom);
     }
 
     /// <summary>Metres of road one fence run stands along.</summary>

@@ -8,7 +8,9 @@ namespace Trailbreaker.SceneBuilders.Levels;
 /// Boulders of broken stone: a rounded solid (an icosahedron split once) pushed in and out, then
 /// cut by a few random planes into flat fractured faces and flattened where it sits in the ground.
 /// Faces are shaded flat, each a slightly different grey, with moss on the faces that look up.
-/// About 0.8 m in radius before scaling, so the rocks' colliders keep their size.
+/// About 0.8 m in radius before scaling, so the rocks' colliders keep their size. Its far form
+/// (<see cref="TreeMeshes.FarForm"/>) is the stone before the split: the twenty faces between the
+/// same corners, each in the mean colour of the four it stands for, a little larger to keep the bulk.
 /// </summary>
 public static class RockMeshes
 {
@@ -34,8 +36,10 @@ public static class RockMeshes
             if (points[i].Y < -0.35f) points[i] = new Vector3(points[i].X * 0.9f, -0.35f, points[i].Z * 0.9f);
 
         var b = new MeshBuilder();
-        foreach (var (i0, i1, i2) in faces)
+        var colours = new Color?[faces.Count];
+        for (int face = 0; face < faces.Count; face++)
         {
+            var (i0, i1, i2) = faces[face];
             Vector3 a = points[i0], p = points[i1], q = points[i2];
             var n = Vector3.Cross(p - a, q - a);
             // The stone stays star-shaped about its centre, so every face looks away from it.
@@ -49,6 +53,7 @@ public static class RockMeshes
             float grey = 0.82f + (float)random.NextDouble() * 0.3f;
             var colour = TreeMeshes.Shade(tint, grey);
             if (n.Y > 0.55f) colour = Color.Lerp(colour, TreeMeshes.Shade(Moss, grey), Math.Clamp((n.Y - 0.55f) * 2.2f, 0f, 0.75f));
+            colours[face] = colour;
             // Texture coordinates from the face's own plane, so the stone's grain runs across each face.
             var u = Vector3.Normalize(p - a);
             var v = Vector3.Cross(n, u);
@@ -57,7 +62,43 @@ public static class RockMeshes
             int k2 = b.Add(q, n, new Vector2(Vector3.Dot(q - a, u), Vector3.Dot(q - a, v)), colour);
             b.Triangle(k0, k1, k2);
         }
-        return b.Build("boulder");
+        return TreeMeshes.WithFar(b.Build("boulder"), Far(points, faces, colours));
+    }
+
+    // The split's faces come four to a corner face, its corners first: (a, ab, ca), (b, bc, ab), (c, ca, bc), ...
+    private static Mesh Far(List<Vector3> points, List<(int, int, int)> faces, Color?[] colours)
+    {
+        const float bulk = 1.1f;
+        var b = new MeshBuilder();
+        for (int face = 0; face + 3 < faces.Count; face += 4)
+        {
+            Vector3 a = points[faces[face].Item1] * bulk, p = points[faces[face + 1].Item1] * bulk, q = points[faces[face + 2].Item1] * bulk;
+            var n = Vector3.Cross(p - a, q - a);
+            if (Vector3.Dot(n, a + p + q) < 0f)
+            {
+                (p, q) = (q, p);
+                n = -n;
+            }
+            if (n.LengthSquared() < 1e-10f) continue;
+            n = Vector3.Normalize(n);
+            float r = 0f, g = 0f, bl = 0f;
+            int shown = 0;
+            for (int k = 0; k < 4; k++)
+            {
+                if (colours[face + k] is not Color c) continue;
+                r += c.R; g += c.G; bl += c.B;
+                shown++;
+            }
+            if (shown == 0) continue;
+            var colour = new Color(r / shown, g / shown, bl / shown, 1f);
+            var u = Vector3.Normalize(p - a);
+            var v = Vector3.Cross(n, u);
+            int k0 = b.Add(a, n, new Vector2(0, 0), colour);
+            int k1 = b.Add(p, n, new Vector2(Vector3.Dot(p - a, u), Vector3.Dot(p - a, v)), colour);
+            int k2 = b.Add(q, n, new Vector2(Vector3.Dot(q - a, u), Vector3.Dot(q - a, v)), colour);
+            b.Triangle(k0, k1, k2);
+        }
+        return b.Build("far boulder");
     }
 
     // Twelve corners and twenty faces, each face split in four: 42 points on the unit sphere.

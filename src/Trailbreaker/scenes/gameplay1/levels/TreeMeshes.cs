@@ -9,14 +9,28 @@ namespace Trailbreaker.SceneBuilders.Levels;
 /// stacked, drooping crown layers with ragged rims, broadleaves of a few lumpy round clumps on a
 /// longer trunk, and tapered trunks. Each crown carries its own tint and its shading in its vertex
 /// colours (dark low inside the crown, light at the tips), so trees of one material still differ,
-/// also once merged into one mesh.
+/// also once merged into one mesh. Every shape is made with a far form beside it (<see cref="FarForm"/>),
+/// for trees a few tens of pixels tall: the same layers, clumps and tints in about half the
+/// triangles, the rims and balls of fewer points set out to stand as wide.
 /// </summary>
 public static class TreeMeshes
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> FarForms = new();
+
+    /// <summary>The plainer form made beside <paramref name="near"/>, or null for a shape made without one.</summary>
+    public static Mesh? FarForm(Mesh near) => FarForms.TryGetValue(near, out var far) ? far : null;
+
+    internal static Mesh WithFar(Mesh near, Mesh far)
+    {
+        FarForms.AddOrUpdate(near, far);
+        return near;
+    }
+
     /// <summary>A conifer's crown from <paramref name="from"/> (a share of the height) to the top.</summary>
     public static Mesh Conifer(Random random, Color tint, float from = 0.16f)
     {
         var b = new MeshBuilder();
+        var far = new MeshBuilder();
         int layers = 3 + random.Next(3);
         float width = 0.24f + (float)random.NextDouble() * 0.08f;
         const int rim = 9;
@@ -35,6 +49,8 @@ public static class TreeMeshes
             int tip = b.Add(apex, Vector3.UnitY, new Vector2(0.5f, 1f), Shade(tint, light * 1.12f));
             var underAt = new Vector3(0f, bottom + droop * 0.6f, 0f);
             int under = b.Add(underAt, -Vector3.UnitY, new Vector2(0.5f, 0f), Shade(tint, light * 0.45f));
+            far.Add(apex, Vector3.UnitY, new Vector2(0.5f, 1f), Shade(tint, light * 1.12f));
+            far.Add(underAt, -Vector3.UnitY, new Vector2(0.5f, 0f), Shade(tint, light * 0.45f));
             int first = b.VertexCount;
             var ring = new Vector3[rim];
             for (int s = 0; s < rim; s++)
@@ -47,7 +63,10 @@ public static class TreeMeshes
                 // Normals lean outwards and up, as from a rounded crown: soft light without facets.
                 var n = Vector3.Normalize(dir + Vector3.UnitY * 0.9f);
                 b.Add(p, n, new Vector2(s / (float)rim, 0f), Shade(tint, light * (s % 2 == 0 ? 0.95f : 0.8f)));
+                // Far off the rim keeps its long points only, in the fringe's mean shade.
+                if (s % 2 == 0) far.Add(p, n, new Vector2(s / (float)rim, 0f), Shade(tint, light * 0.875f));
             }
+            FarLayer(far, ring, underAt);
             for (int s = 0; s < rim; s++)
             {
                 int p0 = first + s, p1 = first + (s + 1) % rim;
@@ -58,13 +77,29 @@ public static class TreeMeshes
                 else b.Triangle(p0, under, p1);
             }
         }
-        return b.Build("conifer crown");
+        return WithFar(b.Build("conifer crown"), far.Build("far conifer crown"));
+    }
+
+    // A far layer: the tip, the underside's centre and the rim's long points, the last vertices added.
+    private static void FarLayer(MeshBuilder f, Vector3[] ring, Vector3 underAt)
+    {
+        int points = (ring.Length + 1) / 2;
+        int first = f.VertexCount - points, tip = first - 2, under = first - 1;
+        for (int s = 0; s < points; s++)
+        {
+            int p0 = first + s, p1 = first + (s + 1) % points;
+            f.TriangleFacingNormals(p0, p1, tip);
+            var face = Vector3.Cross(ring[2 * ((s + 1) % points)] - ring[2 * s], underAt - ring[2 * s]);
+            if (face.Y < 0f) f.Triangle(p0, p1, under);
+            else f.Triangle(p0, under, p1);
+        }
     }
 
     /// <summary>A broadleaf's crown: a few lumpy round clumps around a centre high on the trunk.</summary>
     public static Mesh Broadleaf(Random random, Color tint)
     {
         var b = new MeshBuilder();
+        var f = new MeshBuilder();
         var centre = new Vector3(0f, 0.64f, 0f);
         int clumps = 3 + random.Next(2);
         for (int c = 0; c < clumps; c++)
@@ -74,8 +109,9 @@ public static class TreeMeshes
             var at = centre + new Vector3(MathF.Cos(angle) * out_, (c == 0 ? 0.06f : -0.04f) + (float)random.NextDouble() * 0.1f, MathF.Sin(angle) * out_);
             float radius = (c == 0 ? 0.26f : 0.17f) + (float)random.NextDouble() * 0.06f;
             Clump(b, random, at, radius, centre, tint);
+            FarClump(f, at, radius, centre, tint);
         }
-        return b.Build("broadleaf crown");
+        return WithFar(b.Build("broadleaf crown"), f.Build("far broadleaf crown"));
     }
 
     // A low-poly ball with its vertices pushed in and out, lit as part of the whole crown.
@@ -109,9 +145,47 @@ public static class TreeMeshes
         }
     }
 
+    // A clump far off: rings of four points, pushed out to stand as wide on average as the near
+    // ball's rings of six from any side, without the near one's dents (under a pixel there).
+    private static void FarClump(MeshBuilder f, Vector3 at, float radius, Vector3 crownCentre, Color tint)
+    {
+        const int rings = 3, segments = 4;
+        const float cover = 1.06f;
+        int first = f.VertexCount;
+        int top = f.Add(at + new Vector3(0f, radius, 0f), Vector3.UnitY, Vector2.Zero, Shade(tint, 1.1f));
+        for (int r = 1; r < rings; r++)
+        {
+            float pitch = MathF.PI * r / rings;
+            for (int s = 0; s < segments; s++)
+            {
+                float yaw = s * MathF.Tau / segments + r * 0.45f;
+                var dir = new Vector3(MathF.Sin(pitch) * MathF.Cos(yaw) * cover, MathF.Cos(pitch), MathF.Sin(pitch) * MathF.Sin(yaw) * cover);
+                var p = at + dir * radius;
+                var n = Vector3.Normalize(Vector3.Normalize(p - crownCentre) + Vector3.Normalize(dir));
+                float light = 0.55f + 0.5f * (MathF.Cos(pitch) * 0.5f + 0.5f);
+                f.Add(p, n, Vector2.Zero, Shade(tint, light));
+            }
+        }
+        int bottom = f.Add(at - new Vector3(0f, radius * 0.8f, 0f), -Vector3.UnitY, Vector2.Zero, Shade(tint, 0.45f));
+        int Ring(int r, int s) => first + 1 + (r - 1) * segments + (s + segments) % segments;
+        for (int s = 0; s < segments; s++)
+        {
+            f.TriangleFacingNormals(top, Ring(1, s), Ring(1, s + 1));
+            f.TriangleFacingNormals(bottom, Ring(rings - 1, s + 1), Ring(rings - 1, s));
+            for (int r = 1; r < rings - 1; r++)
+                f.QuadFacingNormals(Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1), Ring(r, s + 1));
+        }
+    }
+
     /// <summary>A tapered trunk from the ground to <paramref name="height"/>, darker at its foot.</summary>
     public static Mesh Trunk(float baseRadius, float topRadius, float height, Color tint, int segments = 6)
+        => WithFar(TrunkOf(baseRadius, topRadius, height, tint, segments, 1f, "trunk"), TrunkOf(baseRadius, topRadius, height, tint, 4, 1.06f, "far trunk"));
+
+    // Fewer sides stand a little wider, so the trunk is as broad on the screen.
+    private static Mesh TrunkOf(float baseRadius, float topRadius, float height, Color tint, int segments, float cover, string name)
     {
+        baseRadius *= cover;
+        topRadius *= cover;
         var b = new MeshBuilder();
         for (int s = 0; s <= segments; s++)
         {
@@ -122,7 +196,7 @@ public static class TreeMeshes
         }
         for (int s = 0; s < segments; s++)
             b.QuadFacingNormals(2 * s, 2 * s + 2, 2 * s + 3, 2 * s + 1);
-        return b.Build("trunk");
+        return b.Build(name);
     }
 
     internal static Color Shade(Color tint, float light)
