@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trailbreaker.Platform.Physics;
+using Trailbreaker.Platform.Engine;
 
 namespace Trailbreaker.Platform.Vehicles;
 
@@ -27,13 +28,28 @@ public partial class VehicleController
         UpdateSteering(dt);
         UpdateGearbox(dt);
 
+        // Every wheel's ray starts within the truck and reaches a metre or so down: the world's
+        // colliders there are looked up once for all of them.
+        var world = GameEngine.Current.GetSystem<PhysicsWorld>();
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (int i = 0; i < Wheels.Count; i++)
+        {
+            var w = Wheels[i];
+            var anchor = position + Vector3.Transform(w.Anchor, rotation);
+            var foot = anchor - up * (w.SuspensionLength + w.Radius);
+            low = Vector3.Min(low, Vector3.Min(anchor, foot));
+            high = Vector3.Max(high, Vector3.Max(anchor, foot));
+        }
+        world.BeginRayRegion(low - new Vector3(RegionMargin), high + new Vector3(RegionMargin), Physics.Physics.AllLayers, rb);
+
         int grounded = 0;
         for (int i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
             var anchor = position + Vector3.Transform(w.Anchor, rotation);
             float reach = w.SuspensionLength + w.Radius;
-            if (Physics.Physics.Raycast(anchor, -up, out var hit, reach, Physics.Physics.AllLayers, rb) && hit.Normal.Y > -0.2f)
+            if (world.RaycastInRegion(anchor, -up, out var hit, reach) && hit.Normal.Y > -0.2f)
             {
                 w.Grounded = true;
                 w.HitDistance = hit.Distance;
@@ -54,6 +70,7 @@ public partial class VehicleController
             }
             w.Compression = w.CompressionMetres / MathF.Max(1e-3f, w.SuspensionLength);
         }
+        world.EndRayRegion();
         GroundedWheels = grounded;
 
         int driven = 0;
@@ -81,6 +98,9 @@ public partial class VehicleController
         float speed = rb.Velocity.Length();
         if (speed > 0.1f) rb.AddForce(-rb.Velocity * (0.6f * DragArea * speed));
     }
+
+    /// <summary>Metres the box the wheels' rays are looked up in reaches past their ends.</summary>
+    private const float RegionMargin = 0.25f;
 
     private float AntiRollForce(VehicleWheel w)
     {

@@ -30,6 +30,20 @@ public class VehicleControllerTests : DrivingFixture
     }
 
     [Fact]
+    public void Each_truck_looks_into_the_physics_world_once_a_step_for_all_its_wheels()
+    {
+        Ground(slopeDegrees: 10f);
+        var trucks = new[] { Truck(0, Vector3.Zero), Truck(3, new Vector3(8f, 0f, 0f)), Truck(6, new Vector3(-8f, 0f, -30f)) };
+        Settle(trucks[0]);
+        Keys(throttle: 1f, steer: 0.3f);
+        var world = Engine.GetSystem<PhysicsWorld>();
+        long lookups = world.TreeLookups, steps = world.Steps;
+        Seconds(3f);
+        Assert.All(trucks, t => Assert.True(t.GetComponent<VehicleController>()!.GroundedWheels >= 4));
+        Assert.Equal(trucks.Length * (world.Steps - steps), world.TreeLookups - lookups);
+    }
+
+    [Fact]
     public void The_starter_truck_climbs_a_20_degree_slope()
     {
         Ground(slopeDegrees: 20f);
