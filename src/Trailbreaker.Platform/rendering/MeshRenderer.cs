@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Behaviour
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>A little simpler mesh drawn in place of <see cref="Mesh"/> from the group's <see cref="LodGroup.MiddleFrom"/> to its far switch.</summary>
+    public Mesh? MiddleMesh { get; set; }
+
     /// <summary>A simpler mesh drawn in place of <see cref="Mesh"/> while <see cref="Lod"/> sees the camera far away.</summary>
     public Mesh? FarMesh { get; set; }
 
@@ -33,12 +36,13 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The mesh the last drawn frame used, in the detail its group showed.</summary>
     public Mesh? CurrentMesh => MeshAt(Lod?.Level ?? 0);
 
-    /// <summary>The mesh drawn at a level of detail (0 near, 1 far, 2 distant): the plainest one it has up to that level.</summary>
+    /// <summary>The mesh drawn at a level of detail (<see cref="LodGroup.Level"/>): the plainest one it has up to that level.</summary>
     public Mesh? MeshAt(int level) => level switch
     {
-        0 => Mesh,
-        1 => FarMesh ?? Mesh,
-        _ => DistantMesh ?? FarMesh ?? Mesh,
+        LodGroup.Near => Mesh,
+        LodGroup.Middle => MiddleMesh ?? Mesh,
+        LodGroup.Far => FarMesh ?? MiddleMesh ?? Mesh,
+        _ => DistantMesh ?? FarMesh ?? MiddleMesh ?? Mesh,
     };
 
     public Material? SharedMaterial

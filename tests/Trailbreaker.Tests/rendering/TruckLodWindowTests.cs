@@ -8,9 +8,10 @@ using Trailbreaker.Tests.Support;
 namespace Trailbreaker.Tests.Rendering;
 
 /// <summary>
-/// A truck seen from just past the distance where it switches to its far detail looks as it did
-/// with its near detail, and from just past the one where it switches to its distant detail as it
-/// did with its far one, while the frame sends a fraction of its triangles; both details are drawn
+/// A truck seen from just past the distance where it switches to its middle detail looks as it did
+/// with its near detail, from just past the one where it switches to its far detail as it did with
+/// its middle and its near ones, and from just past the one where it switches to its distant detail
+/// as it did with its far one, while the frame sends a fraction of its triangles; both details are drawn
 /// from the same place under the same light and compared pixel by pixel over the truck (the
 /// pictures are left in the temp folder as truck-lod-MODEL-LEVEL.png).
 /// </summary>
@@ -28,7 +29,7 @@ public class TruckLodWindowTests : IDisposable
 
     private static VehicleSpec Truck(string model) => model == "Police" ? VehicleSpec.PoliceCar : VehicleSpec.PlayerTrucks.First(t => t.Model == model);
 
-    private static readonly string[] Levels = { "near", "far", "distant" };
+    private static string Name(int level) => level switch { LodGroup.Near => "near", LodGroup.Middle => "middle", LodGroup.Far => "far", _ => "distant" };
 
     // The truck a little past a switch distance, seen three-quarters on from a chase camera's height, in one level of detail.
     private Look Draw(string model, float distance, int level)
@@ -36,7 +37,7 @@ public class TruckLodWindowTests : IDisposable
         Look result = null!;
         WindowThread.Run(() =>
         {
-            string name = $"truck-lod-{model.Replace(' ', '-')}-{Levels[level]}-{distance:F0}m.png";
+            string name = $"truck-lod-{model.Replace(' ', '-')}-{Name(level)}-{distance:F0}m.png";
             string path = ScreenshotPixels.PrivatePath(name);
             Camera camera = null!;
             SceneObject truck = null!;
@@ -70,8 +71,9 @@ public class TruckLodWindowTests : IDisposable
                     truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
                     // Switches out of reach keep the detail at that level; the ones to pass are set near.
                     var lod = truck.GetComponent<LodGroup>()!;
-                    lod.SwitchDistance = level >= 1 ? 1f : 10000f;
-                    lod.DistantFrom = level >= 2 ? 2f : 10000f;
+                    lod.MiddleFrom = level == LodGroup.Middle ? 1f : 10000f;
+                    lod.SwitchDistance = level is LodGroup.Far or LodGroup.Distant ? 1f : 10000f;
+                    lod.DistantFrom = level == LodGroup.Distant ? 2f : 10000f;
                 });
                 engine.Scenes.Load("truck");
                 engine.App.TargetFrameRate = 0;
@@ -97,20 +99,29 @@ public class TruckLodWindowTests : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData("Scout", 1)]
-    [InlineData("Mule", 1)]
-    [InlineData("Badger", 1)]
-    [InlineData("Hauler 6x6", 1)]
-    [InlineData("Police", 1)]
-    [InlineData("Scout", 2)]
-    [InlineData("Mule", 2)]
-    [InlineData("Hauler 6x6", 2)]
-    [InlineData("Police", 2)]
-    public void A_truck_past_a_switch_distance_looks_the_same_with_a_fraction_of_the_triangles(string model, int level)
+    [InlineData("Scout", LodGroup.Near, LodGroup.Middle)]
+    [InlineData("Mule", LodGroup.Near, LodGroup.Middle)]
+    [InlineData("Badger", LodGroup.Near, LodGroup.Middle)]
+    [InlineData("Hauler 6x6", LodGroup.Near, LodGroup.Middle)]
+    [InlineData("Police", LodGroup.Near, LodGroup.Middle)]
+    [InlineData("Scout", LodGroup.Middle, LodGroup.Far)]
+    [InlineData("Mule", LodGroup.Middle, LodGroup.Far)]
+    [InlineData("Badger", LodGroup.Middle, LodGroup.Far)]
+    [InlineData("Police", LodGroup.Middle, LodGroup.Far)]
+    [InlineData("Scout", LodGroup.Near, LodGroup.Far)]
+    [InlineData("Mule", LodGroup.Near, LodGroup.Far)]
+    [InlineData("Badger", LodGroup.Near, LodGroup.Far)]
+    [InlineData("Hauler 6x6", LodGroup.Near, LodGroup.Far)]
+    [InlineData("Police", LodGroup.Near, LodGroup.Far)]
+    [InlineData("Scout", LodGroup.Far, LodGroup.Distant)]
+    [InlineData("Mule", LodGroup.Far, LodGroup.Distant)]
+    [InlineData("Hauler 6x6", LodGroup.Far, LodGroup.Distant)]
+    [InlineData("Police", LodGroup.Far, LodGroup.Distant)]
+    public void A_truck_past_a_switch_distance_looks_the_same_with_a_fraction_of_the_triangles(string model, int from, int level)
     {
-        // Where the camera passes the switch out of the nearer level.
-        float distance = (level == 1 ? TruckLod.SwitchDistance : TruckLod.DistantFrom) * (1f + LodGroup.Band) + 1f;
-        var nearer = Draw(model, distance, level - 1);
+        // Where the camera passes the switch into the plainer level.
+        float distance = (level == LodGroup.Middle ? TruckLod.MiddleFrom : level == LodGroup.Far ? TruckLod.SwitchDistance : TruckLod.DistantFrom) * (1f + LodGroup.Band) + 1f;
+        var nearer = Draw(model, distance, from);
         var plainer = Draw(model, distance, level);
         var (x0, y0, x1, y1) = nearer.Box;
         Assert.True(x1 - x0 > 20 && y1 - y0 > 10, $"the truck covers only {x1 - x0}x{y1 - y0} pixels");
@@ -125,9 +136,10 @@ public class TruckLodWindowTests : IDisposable
             if (most > 0.25f) changed++;
             count++;
         }
-        string step = $"{model} {Levels[level - 1]} to {Levels[level]} at {distance:F0} m";
+        string step = $"{model} {Name(from)} to {Name(level)} at {distance:F0} m";
         Assert.True(sum / count < 0.02f, $"{step}: the pixels over the truck differ by {sum / count * 255:F1}/255 on average");
         Assert.True(changed < count / 50, $"{step}: {changed} of {count} pixels over the truck change by more than a quarter");
-        Assert.True(plainer.Triangles < nearer.Triangles * 0.6f, $"{step}: {plainer.Triangles} triangles against {nearer.Triangles}");
+        // The middle detail keeps every panel and only thins the round parts.
+        Assert.True(plainer.Triangles < nearer.Triangles * (level == LodGroup.Middle ? 0.85f : from == LodGroup.Middle ? 0.7f : 0.6f), $"{step}: {plainer.Triangles} triangles against {nearer.Triangles}");
     }
 }

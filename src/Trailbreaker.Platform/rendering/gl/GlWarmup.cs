@@ -60,6 +60,7 @@ internal sealed class GlWarmup
                 bool off = !r.IsActiveAndEnabled;
                 if (off && !PartOfLiveModel(r)) continue;
                 Hold(r.Mesh!, gl, off, keptMeshes);
+                if (r.MiddleMesh != null) Hold(r.MiddleMesh, gl, off, keptMeshes);
                 if (r.FarMesh != null) Hold(r.FarMesh, gl, off, keptMeshes);
                 if (r.DistantMesh != null) Hold(r.DistantMesh, gl, off, keptMeshes);
                 var m = r.SharedMaterial;

@@ -94,7 +94,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     }
 
     /// <summary>
-    /// Every switched-on renderer's meshes (its far and distant ones too) and texture go to the
+    /// Every switched-on renderer's meshes (its middle, far and distant ones too) and texture go to the
     /// device in the frame the renderer joins the world, in view or not: a level's scenery is sent
     /// while the level loads instead of in the frame the camera first turns to it, and a truck's
     /// plainer meshes before it is first seen far off (each a stall in the race); what a live
@@ -111,6 +111,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             var r = list[i];
             if (r.Mesh == null) continue;
             GpuMesh.Keep(r.Mesh, Gl);
+            if (r.MiddleMesh != null) GpuMesh.Keep(r.MiddleMesh, Gl);
             if (r.FarMesh != null) GpuMesh.Keep(r.FarMesh, Gl);
             if (r.DistantMesh != null) GpuMesh.Keep(r.DistantMesh, Gl);
             if (r.SharedMaterial?.MainTexture is { } texture) GpuTexture.For(texture, Gl);

@@ -50,19 +50,19 @@ internal static class TruckDetails
         // The meshes follow from the model alone (its shape and wheels come from its figures).
         var meshes = TruckMeshCache.Get(truck, "Details", () => Compose(truck, s, controller));
         var trim = new Material(truck.Model + " details", Color.White) { Smoothness = 0.35f };
-        TruckLod.Far(MeshRenderer.Create("Details", meshes.Details, trim, root), meshes.FarDetails, meshes.DistantDetails, root);
+        TruckLod.Far(MeshRenderer.Create("Details", meshes.Details, trim, root), meshes.MiddleDetails, meshes.FarDetails, meshes.DistantDetails, root);
         var glow = new Material(truck.Model + " lamps", Color.White) { Unlit = true, CastShadows = false };
-        TruckLod.Far(MeshRenderer.Create("Lamps", meshes.Lamps, glow, root), meshes.FarLamps, meshes.DistantLamps, root);
+        TruckLod.Far(MeshRenderer.Create("Lamps", meshes.Lamps, glow, root), meshes.MiddleLamps, meshes.FarLamps, meshes.DistantLamps, root);
     }
 
     // A model's trim and lamps at each distance, made together.
-    private sealed record TrimMeshes(Mesh Details, Mesh FarDetails, Mesh DistantDetails, Mesh Lamps, Mesh FarLamps, Mesh DistantLamps);
+    private sealed record TrimMeshes(Mesh Details, Mesh MiddleDetails, Mesh FarDetails, Mesh DistantDetails, Mesh Lamps, Mesh MiddleLamps, Mesh FarLamps, Mesh DistantLamps);
 
     private static TrimMeshes Compose(VehicleSpec truck, TruckShape s, VehicleController controller)
     {
         var kit = KitOf(truck);
         var bars = truck.Trim.R + truck.Trim.G + truck.Trim.B > 1.2f ? Chrome : Steel;
-        // Near, far and distant forms side by side (see TruckLod): fine parts are left out far away, round ones made plain.
+        // Near, middle, far and distant forms side by side (see TruckLod): round parts get fewer sides a little way off, fine parts are left out far away, round ones made plain.
         var d = new LodComposer();
         var lamps = new LodComposer();
         float w = s.Width, h = s.Height, f = s.Floor, l = s.Length;
@@ -76,8 +76,8 @@ internal static class TruckDetails
         float lampR = 0.08f + 0.04f * h;
         for (int side = -1; side <= 1; side += 2)
         {
-            d.Add(Primitives.Cylinder(lampR * 1.3f, 0.05f, 14), null, new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.01f), alongZ, Plastic);
-            lamps.Add(Primitives.Cylinder(lampR, 0.06f, 14), Primitives.Cylinder(lampR, 0.06f, 6), Primitives.Box(lampR * 1.8f, 0.06f, lampR * 1.8f), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.02f), alongZ, HeadLamp);
+            d.Add(Primitives.Cylinder(lampR * 1.3f, 0.05f, 14), Primitives.Cylinder(lampR * 1.3f, 0.05f, 8), null, null, new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.01f), alongZ, Plastic);
+            lamps.Add(Primitives.Cylinder(lampR, 0.06f, 14), Primitives.Cylinder(lampR, 0.06f, 8), Primitives.Cylinder(lampR, 0.06f, 6), Primitives.Box(lampR * 1.8f, 0.06f, lampR * 1.8f), new Vector3(side * w * 0.35f, f + h * 0.7f, s.Nose - 0.02f), alongZ, HeadLamp);
             // Tail lamps on the rear corners.
             lamps.Add(Primitives.Box(0.1f, h * 0.28f, 0.04f), new Vector3(side * (w * 0.47f - 0.07f), f + h * 0.8f, l / 2f - 0.04f), TailLamp);
         }
@@ -94,18 +94,19 @@ internal static class TruckDetails
 
         // Flared arches over every wheel at its rest height.
         var arch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f);
+        var middleArch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f, 6);
         var farArch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f, 4);
         var distantArch = TruckMeshes.Arch(s.WheelRadius * 1.08f, 0.07f, s.WheelRadius * 0.75f + 0.1f, 2);
         foreach (var wheel in controller.Wheels)
-            d.Add(arch, farArch, distantArch, wheel.Anchor - new Vector3(0, wheel.SuspensionLength * 0.55f, 0), Plastic);
+            d.Add(arch, middleArch, farArch, distantArch, wheel.Anchor - new Vector3(0, wheel.SuspensionLength * 0.55f, 0), Quaternion.Identity, Plastic);
 
         if (kit.HasFlag(Kit.BullBar))
         {
             float z = -l / 2f - 0.22f, tube = 0.035f;
-            d.Add(Primitives.Cylinder(tube, w * 0.78f, 8), Primitives.Box(tube * 2f, w * 0.78f, tube * 2f), new Vector3(0, f + h * 0.42f, z), alongX, bars);
-            d.Add(Primitives.Cylinder(tube, w * 0.56f, 8), Primitives.Box(tube * 2f, w * 0.56f, tube * 2f), new Vector3(0, f + h * 0.86f, z), alongX, bars);
+            Tube(d, tube, w * 0.78f, new Vector3(0, f + h * 0.42f, z), alongX, bars);
+            Tube(d, tube, w * 0.56f, new Vector3(0, f + h * 0.86f, z), alongX, bars);
             for (int side = -1; side <= 1; side += 2)
-                d.Add(Primitives.Cylinder(tube, h * 0.6f, 8), Primitives.Box(tube * 2f, h * 0.6f, tube * 2f), new Vector3(side * w * 0.22f, f + h * 0.6f, z), bars);
+                Tube(d, tube, h * 0.6f, new Vector3(side * w * 0.22f, f + h * 0.6f, z), Quaternion.Identity, bars);
         }
         if (kit.HasFlag(Kit.RoofLamps))
         {
@@ -122,8 +123,8 @@ internal static class TruckDetails
         {
             float z = l / 2f - s.BedLength - 0.05f + 0.12f, top = s.CabTop - 0.02f, bed = f + h;
             for (int side = -1; side <= 1; side += 2)
-                d.Add(Primitives.Cylinder(0.04f, top - bed, 8), Primitives.Box(0.08f, top - bed, 0.08f), new Vector3(side * w * 0.4f, (top + bed) / 2f, z), bars);
-            d.Add(Primitives.Cylinder(0.04f, w * 0.84f, 8), Primitives.Box(0.08f, w * 0.84f, 0.08f), new Vector3(0, top, z), alongX, bars);
+                Tube(d, 0.04f, top - bed, new Vector3(side * w * 0.4f, (top + bed) / 2f, z), Quaternion.Identity, bars);
+            Tube(d, 0.04f, w * 0.84f, new Vector3(0, top, z), alongX, bars);
         }
         if (kit.HasFlag(Kit.RoofRack))
         {
@@ -142,7 +143,14 @@ internal static class TruckDetails
             d.Add(spare, farSpare, distantSpare, new Vector3(0, f + h * 0.55f + r * 0.6f, l / 2f + 0.02f + r * 0.3f), alongZ, Color.White);
         }
 
-        return new TrimMeshes(d.Near.Build(truck.Model + " details"), d.Far.Build(truck.Model + " far details"), d.Distant.Build(truck.Model + " distant details"),
-            lamps.Near.Build(truck.Model + " lamps"), lamps.Far.Build(truck.Model + " far lamps"), lamps.Distant.Build(truck.Model + " distant lamps"));
+        return new TrimMeshes(d.Near.Build(truck.Model + " details"), d.Middle.Build(truck.Model + " middle details"), d.Far.Build(truck.Model + " far details"), d.Distant.Build(truck.Model + " distant details"),
+            lamps.Near.Build(truck.Model + " lamps"), lamps.Middle.Build(truck.Model + " middle lamps"), lamps.Far.Build(truck.Model + " far lamps"), lamps.Distant.Build(truck.Model + " distant lamps"));
+    }
+
+    // A round bar: eight sides near, six a little way off, a square one far off.
+    private static void Tube(LodComposer d, float radius, float length, Vector3 at, Quaternion rotation, Color color)
+    {
+        var plain = Primitives.Box(radius * 2f, length, radius * 2f);
+        d.Add(Primitives.Cylinder(radius, length, 8), Primitives.Cylinder(radius, length, 6), plain, plain, at, rotation, color);
     }
 }

@@ -5,7 +5,10 @@ using Trailbreaker.Platform.Rendering;
 namespace Trailbreaker.SceneBuilders;
 
 /// <summary>
-/// A truck's far and distant detail. Beyond <see cref="SwitchDistance"/> from the camera its lugged
+/// A truck's middle, far and distant detail. Beyond <see cref="MiddleFrom"/> its tyres keep their lugs
+/// in one row across the tread instead of two staggered ones, with the sidewall, rim and hub of fewer
+/// sides, and its round lamps, bezels, tubes and arches have fewer sides, which the eye cannot count
+/// there; the outline and every part stay. Beyond <see cref="SwitchDistance"/> from the camera its lugged
 /// tyres draw as smooth ones round the rim, its trim without the grille slats, lamp bezels and
 /// mirror arms, with square tubes and plainer wheel arches, all of which would be a pixel or two
 /// there; the panels keep their shape, as their rounded edges still catch the light. Beyond
@@ -18,7 +21,19 @@ namespace Trailbreaker.SceneBuilders;
 /// </summary>
 internal static class TruckLod
 {
-    public const float SwitchDistance = 30f, DistantFrom = 90f;
+    public const float MiddleFrom = 12f, SwitchDistance = 30f, DistantFrom = 90f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> MiddleForms = new();
+
+    /// <summary>The middle form made beside a part's near mesh (a lugged tyre), or null for one made without.</summary>
+    public static Mesh? MiddleOf(Mesh near) => MiddleForms.TryGetValue(near, out var middle) ? middle : null;
+
+    /// <summary>Keeps <paramref name="middle"/> as the middle form of <paramref name="near"/>, which it returns.</summary>
+    public static Mesh WithMiddle(Mesh near, Mesh middle)
+    {
+        MiddleForms.AddOrUpdate(near, middle);
+        return near;
+    }
 
     /// <summary>The truck's switch, made on its root the first time a part asks.</summary>
     public static LodGroup Group(Transform root)
@@ -26,14 +41,23 @@ internal static class TruckLod
         var group = root.SceneObject.GetComponent<LodGroup>();
         if (group != null) return group;
         group = root.SceneObject.AddComponent<LodGroup>();
+        group.MiddleFrom = MiddleFrom;
         group.SwitchDistance = SwitchDistance;
         group.DistantFrom = DistantFrom;
         return group;
     }
 
-    /// <summary>Gives a part its far and distant meshes (null: the nearer one goes on), switched by its truck's group.</summary>
+    /// <summary>
+    /// Gives a part its far and distant meshes (null: the nearer one goes on), and the middle form
+    /// made beside its near mesh if it has one, switched by its truck's group.
+    /// </summary>
     public static MeshRenderer Far(MeshRenderer part, Mesh? far, Mesh? distant, Transform root)
+        => Far(part, part.Mesh == null ? null : MiddleOf(part.Mesh), far, distant, root);
+
+    /// <summary>Gives a part its middle, far and distant meshes (null: the nearer one goes on).</summary>
+    public static MeshRenderer Far(MeshRenderer part, Mesh? middle, Mesh? far, Mesh? distant, Transform root)
     {
+        part.MiddleMesh = middle;
         part.FarMesh = far;
         part.DistantMesh = distant;
         part.Lod = Group(root);
@@ -51,10 +75,11 @@ internal static class TruckLod
     public static Mesh DistantWheel(float radius, float width, Color rubber, Color rim) => Wheel(radius, width, rubber, rim, 8);
 }
 
-/// <summary>Builds a model's near, far and distant meshes side by side from the same shapes.</summary>
+/// <summary>Builds a model's near, middle, far and distant meshes side by side from the same shapes; a shape given no middle form keeps its near one there.</summary>
 internal sealed class LodComposer
 {
     public MeshComposer Near { get; } = new();
+    public MeshComposer Middle { get; } = new();
     public MeshComposer Far { get; } = new();
     public MeshComposer Distant { get; } = new();
 
@@ -72,8 +97,13 @@ internal sealed class LodComposer
     public LodComposer Add(Mesh near, Mesh? far, Mesh? distant, Vector3 at, Color color) => Add(near, far, distant, at, Quaternion.Identity, color);
 
     public LodComposer Add(Mesh near, Mesh? far, Mesh? distant, Vector3 at, Quaternion rotation, Color color)
+        => Add(near, TruckLod.MiddleOf(near) ?? near, far, distant, at, rotation, color);
+
+    /// <summary>A shape with its middle, far and distant forms (null: left out at that distance).</summary>
+    public LodComposer Add(Mesh near, Mesh? middle, Mesh? far, Mesh? distant, Vector3 at, Quaternion rotation, Color color)
     {
         Near.Add(near, at, rotation, color);
+        if (middle != null) Middle.Add(middle, at, rotation, color);
         if (far != null) Far.Add(far, at, rotation, color);
         if (distant != null) Distant.Add(distant, at, rotation, color);
         return this;

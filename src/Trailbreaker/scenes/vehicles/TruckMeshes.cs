@@ -63,7 +63,54 @@ internal static class TruckMeshes
         c.Add(Primitives.Cylinder(radius * 0.58f, width * 1.04f, 16), Vector3.Zero, rim);
         c.Add(Primitives.Cylinder(radius * 0.42f, width * 1.08f, 10), Vector3.Zero, Shade(rim, 0.72f));
         c.Add(Primitives.Cylinder(radius * 0.16f, width * 1.16f, 8), Vector3.Zero, hub);
-        return c.Build($"Wheel r{radius}");
+        return TruckLod.WithMiddle(c.Build($"Wheel r{radius}"), MiddleWheel(radius, width, rubber, rim, hub));
+    }
+
+    /// <summary>
+    /// The tyre a little way off: the same lugs in one row across the tread, the sidewalls as two
+    /// discs (the near tyre's groove drum hides its own side behind the tread), and rim and hub of
+    /// fewer sides; about three fifths of the triangles.
+    /// </summary>
+    private static Mesh MiddleWheel(float radius, float width, Color rubber, Color rim, Color hub)
+    {
+        const int lugs = 14;
+        var c = new MeshComposer();
+        var b = new MeshBuilder();
+        float groove = radius * 0.92f, y0 = -width / 2f, y1 = width / 2f;
+        for (int k = 0; k < lugs; k++)
+        {
+            float a0 = (k + 0.25f) / lugs * MathF.Tau, a1 = (k + 0.8f) / lugs * MathF.Tau, a2 = (k + 1.25f) / lugs * MathF.Tau;
+            Band(b, radius, a0, a1, y0, y1, rubber);
+            Band(b, groove, a1, a2, y0, y1, rubber);
+            Step(b, groove, radius, a0, -1f, y0, y1, rubber);
+            Step(b, groove, radius, a1, 1f, y0, y1, rubber);
+        }
+        // A lug running the tread's whole width is open at both ends, where the near tyre's second
+        // row hides it: each sidewall is one fan out to the lugs' tops and the grooves' floors at the
+        // tread's own corners, so it closes the tyre and the ground never shows through.
+        for (int side = -1; side <= 1; side += 2) Sidewall(b, groove, radius, lugs, side * width / 2f, rubber);
+        c.Add(b.Build("middle tread"), Vector3.Zero, Color.White);
+        c.Add(Primitives.Cylinder(radius * 0.58f, width * 1.04f, 12), Vector3.Zero, rim);
+        c.Add(Primitives.Cylinder(radius * 0.42f, width * 1.08f, 8), Vector3.Zero, Shade(rim, 0.72f));
+        c.Add(Primitives.Cylinder(radius * 0.16f, width * 1.16f, 6), Vector3.Zero, hub);
+        return c.Build($"Middle wheel r{radius}");
+    }
+
+    // A tyre's flat side at height y, facing out along the axle: per lug a sector out to its top, per groove one out to its floor.
+    private static void Sidewall(MeshBuilder b, float groove, float radius, int lugs, float y, Color color)
+    {
+        var n = new Vector3(0, MathF.Sign(y), 0);
+        int centre = b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f), color);
+        int At(float turn, float r)
+        {
+            float a = turn / lugs * MathF.Tau;
+            return b.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), n, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f), color);
+        }
+        for (int k = 0; k < lugs; k++)
+        {
+            b.TriangleFacingNormals(centre, At(k + 0.25f, radius), At(k + 0.8f, radius));
+            b.TriangleFacingNormals(centre, At(k + 0.8f, groove), At(k + 1.25f, groove));
+        }
     }
 
     // One face of the tread's outer surface between two angles, at one radius.
