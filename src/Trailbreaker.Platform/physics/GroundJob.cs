@@ -50,7 +50,7 @@ public sealed class GroundJob
                 try
                 {
                     for (int i = 0; i < leaving.Count; i++)
-                        if (i != sameSpot) world.Remove(leaving[i].Body);
+                        if (i != sameSpot) PhysicsWorld.RemoveBody(world, leaving[i].Body);
                 }
                 catch (Exception ex) { clearFailure = ex; }
             }) { IsBackground = true, Name = "ground leaving" };
@@ -78,7 +78,7 @@ public sealed class GroundJob
             if (candidate is { } other)
             {
                 candidate = null;
-                world.Remove(other.Body);
+                PhysicsWorld.RemoveBody(world, other.Body);
             }
             Body = PhysicsWorld.StaticBody(world, Position, Quaternion.Identity, shapes);
         }
@@ -93,7 +93,7 @@ public sealed class GroundJob
             clearing?.Join();
             if (candidate is { } unclaimed)
             {
-                try { world.Remove(unclaimed.Body); }
+                try { PhysicsWorld.RemoveBody(world, unclaimed.Body); }
                 catch (Exception ex) { Failure ??= ex; }
             }
             made.Set();

@@ -111,6 +111,13 @@ public sealed partial class PhysicsWorld
         return body;
     }
 
+    /// <summary>Takes a body out of the world; a ground of many shapes comes out of the broad phase at once.</summary>
+    internal static void RemoveBody(World world, JBody body)
+    {
+        if (body.Shapes.Count >= GroundTree.ManyShapes && body.MotionType == MotionType.Static && GroundTree.Available) GroundTree.Take(world, body);
+        else world.Remove(body);
+    }
+
     private void RefreshBody(RigidBody rb)
     {
         byBody.TryGetValue(rb, out var proxy);
@@ -205,6 +212,6 @@ public sealed partial class PhysicsWorld
         contactTracker.Forget(proxy);
         triggerTracker.Forget(proxy);
         if (!proxy.IsStatic) foreach (var s in proxy.Body.Shapes) colliderOfShape.Remove(s);
-        if (!proxy.LeftWorld) world.Remove(proxy.Body);
+        if (!proxy.LeftWorld) RemoveBody(world, proxy.Body);
     }
 }

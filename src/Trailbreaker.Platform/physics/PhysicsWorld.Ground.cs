@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
                 adopted = true;
                 return job.Body;
             }
-            world.Remove(job.Body!);
+            RemoveBody(world, job.Body!);
             return null;
         }
         return null;
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
 
     private void DropUnclaimedGround()
     {
-        foreach (var job in groundAhead) world.Remove(job.Body!);
+        foreach (var job in groundAhead) RemoveBody(world, job.Body!);
         groundAhead.Clear();
     }
 }

@@ -79,6 +79,13 @@ public class GroundTreeTests
         Assert.All(ground.Shapes, s => Assert.False(tree.IsActive(s)));
         Assert.All(ground.Shapes, s => Assert.Same(ground, s.RigidBody));
 
+        AssertSound(tree);
+        Assert.Equal(plainGround.Shapes.Count, ground.Shapes.Count);
+    }
+
+    /// <summary>Every proxy in the tree once, at its own node with its own box, under parents that hold it.</summary>
+    private static void AssertSound(DynamicTree tree)
+    {
         var nodes = tree.Nodes;
         int leaves = 0;
         var stack = new Stack<int>();
@@ -92,7 +99,9 @@ public class GroundTreeTests
             {
                 leaves++;
                 Assert.Equal(at, node.Proxy!.NodePtr);
-                Assert.True(TreeBox.Equals(new TreeBox(node.Proxy.WorldBoundingBox), node.ExpandedBox));
+                // A moving body's box is widened by the library ahead of its motion; a static one's is its own.
+                if (node.Proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+                    Assert.True(TreeBox.Equals(new TreeBox(node.Proxy.WorldBoundingBox), node.ExpandedBox));
                 continue;
             }
             foreach (int child in new[] { node.Left, node.Right })
@@ -104,7 +113,48 @@ public class GroundTreeTests
             Assert.Equal(nodes[node.Left].LeafCount + nodes[node.Right].LeafCount, node.LeafCount);
         }
         Assert.Equal(tree.Proxies.Count, leaves);
-        Assert.Equal(plainGround.Shapes.Count, ground.Shapes.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]    // taken out as soon as it went in: the pairs noted with the rocks and crates go
+    [InlineData(120)]  // taken out from under crates resting on it, their contacts with it alive
+    public void A_ground_taken_out_at_once_leaves_the_world_as_taking_it_out_one_by_one_does(int stepsOnIt)
+    {
+        var (world, ground, loose) = Make(atOnce: true);
+        var (plain, plainGround, plainLoose) = Make(atOnce: false);
+        int standing = plain.DynamicTree.Proxies.Count - plainGround.Shapes.Count;
+        var shapes = new List<RigidBodyShape>(ground.Shapes);
+        for (int step = 0; step < stepsOnIt; step++)
+        {
+            world.Step(1f / 60f, false);
+            plain.Step(1f / 60f, false);
+        }
+        PhysicsWorld.RemoveBody(world, ground);
+        plain.Remove(plainGround);
+
+        Assert.Equal(standing, world.DynamicTree.Proxies.Count);
+        // Pairs that went stale are dropped by the library's slow sweep at places that depend on
+        // node numbers, so the two worlds' counts are compared only where none can be stale yet.
+        if (stepsOnIt == 0) Assert.Equal(plain.DynamicTree.HashSetInfo.Count, world.DynamicTree.HashSetInfo.Count);
+        Assert.Equal(plain.RawData.Contacts.Length, world.RawData.Contacts.Length);
+        Assert.Equal(plain.RigidBodies.Count, world.RigidBodies.Count);
+        Assert.All(shapes, s => Assert.Null(s.RigidBody));
+        AssertSound(world.DynamicTree);
+        // With the ground gone the crates fall past where it was, alike in both worlds.
+        for (int step = 0; step < 120; step++)
+        {
+            world.Step(1f / 60f, false);
+            plain.Step(1f / 60f, false);
+        }
+        for (int i = 0; i < loose.Count; i++) Assert.Equal(plainLoose[i].Position, loose[i].Position);
+        // One crate may have come to rest on a rock instead.
+        Assert.True(loose.Count(b => b.Position.Y < -5f) >= loose.Count - 1, "a crate stood on the ground taken out");
+        // The same shapes put in again, at once, go in as a new ground's do.
+        var again = PhysicsWorld.StaticBody(world, Corner, Quaternion.Identity, shapes);
+        Assert.Equal(standing + shapes.Count, world.DynamicTree.Proxies.Count);
+        AssertSound(world.DynamicTree);
+        Assert.True(world.DynamicTree.RayCast(new JVector(3f, 40f, 5f), -JVector.UnitY, null, null, out var hit, out _, out _));
+        Assert.Same(again, ((RigidBodyShape)hit!).RigidBody);
     }
 
     [Fact]
