@@ -48,7 +48,7 @@ internal static class TreeSplit
         {
             if (hi - lo == 1) return leaves[items[lo].Index];
             int k = (lo + hi) >>> 1;
-            Select(lo, hi, k, LongestSide(lo, hi));
+            Halve(lo, hi, k);
             int left, right;
             if (hi - lo > SideBySide)
             {
@@ -77,7 +77,30 @@ internal static class TreeSplit
             return at;
         }
 
-        private int LongestSide(int lo, int hi)
+        /// <summary>
+        /// Puts the range's k - lo first leaves (by centre on its longest side) before k. A first
+        /// split at the middle of the centres' spread lands near k on a ground's even grid, so the
+        /// selection that finishes the job has only a short stretch left to sort out.
+        /// </summary>
+        private void Halve(int lo, int hi, int k)
+        {
+            int axis = LongestSide(lo, hi, out float middle);
+            int a = lo, b = hi - 1;
+            while (a <= b)
+            {
+                if (On(items[a], axis) < middle) a++;
+                else
+                {
+                    (items[a], items[b]) = (items[b], items[a]);
+                    b--;
+                }
+            }
+            // Every centre below the middle comes before every other in the leaves' order too.
+            if (a < k) Select(a, hi, k, axis);
+            else if (a > k) Select(lo, a, k, axis);
+        }
+
+        private int LongestSide(int lo, int hi, out float middle)
         {
             float minX = float.MaxValue, minY = float.MaxValue, minZ = float.MaxValue;
             float maxX = float.MinValue, maxY = float.MinValue, maxZ = float.MinValue;
@@ -92,7 +115,9 @@ internal static class TreeSplit
                 maxZ = Math.Max(maxZ, item.Z);
             }
             float dx = maxX - minX, dy = maxY - minY, dz = maxZ - minZ;
-            return dx >= dy && dx >= dz ? 0 : dy >= dz ? 1 : 2;
+            int axis = dx >= dy && dx >= dz ? 0 : dy >= dz ? 1 : 2;
+            middle = axis == 0 ? (minX + maxX) * 0.5f : axis == 1 ? (minY + maxY) * 0.5f : (minZ + maxZ) * 0.5f;
+            return axis;
         }
 
         // By centre on the axis, then by place in the list: a strict order, so no two leaves tie.
