@@ -178,7 +178,7 @@ public static class DrawBench
             drawn += ms;
             line.Append(inv, $" {p} {ms:F1}");
         }
-        line.Append(inv, $", update and the rest {times.Average() * 1000 - drawn:F1}; renderers drawn {profile.Drawn / n:F0}, shadow casters {profile.ShadowCasters / n:F0}; per frame triangles {profile.Triangles / n:F0} (shadow map {profile.ShadowTriangles / n:F0}), draw calls {profile.DrawCalls / n:F0} (shadow map {profile.ShadowDrawCalls / n:F0})");
+        line.Append(inv, $", update and the rest {times.Average() * 1000 - drawn:F1}; renderers drawn {profile.Drawn / n:F0}, shadow casters {profile.ShadowCasters / n:F0}; per frame triangles {profile.Triangles / n:F0} (shadow map {profile.ShadowTriangles / n:F0}, ground {profile.GroundTriangles / n:F0}), draw calls {profile.DrawCalls / n:F0} (shadow map {profile.ShadowDrawCalls / n:F0})");
         Console.WriteLine(line.ToString());
         line.Clear().Append("processor ms/frame:");
         foreach (var p in Enum.GetValues<DrawProfile.Phase>()) line.Append(inv, $" {p} {profile.ProcessorTotal(p) / n * 1000:F1}");

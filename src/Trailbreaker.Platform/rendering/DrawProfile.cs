@@ -27,6 +27,8 @@ public sealed partial class DrawProfile
     /// <summary>The shadow map's share of <see cref="Triangles"/> and <see cref="DrawCalls"/>.</summary>
     public long ShadowTriangles { get; private set; }
     public long ShadowDrawCalls { get; private set; }
+    /// <summary>The ground's (height fields') share of <see cref="Triangles"/>.</summary>
+    public long GroundTriangles { get; private set; }
     /// <summary>Running totals since the window opened, counted whether or not the profile is on:
     /// meshes and textures sent to the device and programs built (each a stall in the frame that does it).</summary>
     public long MeshUploads { get; internal set; }
@@ -41,7 +43,7 @@ public sealed partial class DrawProfile
     private double threadMark;
     private long mark;
     private TimeSpan processorMark;
-    private long trianglesAtReset, trianglesSeen, callsAtReset, callsSeen;
+    private long trianglesAtReset, trianglesSeen, callsAtReset, callsSeen, groundAtReset, groundSeen;
 
     public double Total(Phase p) => totals[(int)p];
     public double ProcessorTotal(Phase p) => processor[(int)p];
@@ -54,8 +56,9 @@ public sealed partial class DrawProfile
         Array.Clear(processor);
         Array.Clear(thread);
         Frames = 0;
-        Drawn = ShadowCasters = Triangles = DrawCalls = ShadowTriangles = ShadowDrawCalls = 0;
+        Drawn = ShadowCasters = Triangles = DrawCalls = ShadowTriangles = ShadowDrawCalls = GroundTriangles = 0;
         trianglesAtReset = trianglesSeen;
+        groundAtReset = groundSeen;
         callsAtReset = callsSeen;
     }
 
@@ -109,5 +112,12 @@ public sealed partial class DrawProfile
         DrawCalls = callsSent - callsAtReset;
         ShadowTriangles += shadowTriangles;
         ShadowDrawCalls += shadowCalls;
+    }
+
+    /// <summary>The same frame's running total of the ground's triangles, counted after <see cref="Count"/>.</summary>
+    internal void CountGround(long groundSent)
+    {
+        groundSeen = groundSent;
+        if (Enabled) GroundTriangles = groundSent - groundAtReset;
     }
 }

@@ -48,6 +48,13 @@ public static class HeightField
         return new Mesh($"HeightField {nx}x{nz}", vertices, normals, uvs, tris, colors) { GridX = nx, GridZ = nz };
     }
 
+    /// <summary>
+    /// Starts working out on a worker how a finished height-field mesh is drawn (its patches and their
+    /// levels of detail), so the window's first frame with it waits for what is left of that work
+    /// instead of doing it all. A mesh changed afterwards is worked out again when it is drawn.
+    /// </summary>
+    public static void PrepareDrawing(Mesh mesh) => Gl.GpuMesh.Prepare(mesh);
+
     /// <summary>The height under a point of the grid's space, interpolated over the cell's triangles.</summary>
     public static float Sample(float[,] heights, float cellSize, float x, float z)
     {

@@ -41,6 +41,9 @@ public sealed class Mesh
     /// <summary>The renderer's upload of this mesh (window only).</summary>
     internal object? Gpu;
 
+    /// <summary>What the renderer works out before an upload, made ahead on a worker (see <see cref="HeightField.PrepareDrawing"/>).</summary>
+    internal object? Prepared;
+
     /// <summary>Samples along X and Z when the mesh is a height-field grid (vertex j * X + i); 0 otherwise.
     /// Grids are drawn in patches with coarser detail far away.</summary>
     internal int GridX, GridZ;

@@ -35,7 +35,7 @@ public class RoadDistancesTests
     [InlineData(8f, -152f, 8f, 8f)]     // just past the edge
     [InlineData(40f, -100f, -1f, -1f)]  // open land
     [InlineData(0f, 24f, 0f, 0f)]       // on the start's run-up behind the start line
-    [InlineData(0f, 60f, -1f, -1f)]     // well behind the run-up: open land again
+    [InlineData(0f, 80f, -1f, -1f)]     // well behind the run-up: open land again
     public void Each_vertex_holds_its_distance_from_the_centre_line_and_its_side(float x, float z, float across, float side)
     {
         var (terrain, mesh) = Straight();

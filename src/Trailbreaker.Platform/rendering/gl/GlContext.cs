@@ -23,6 +23,8 @@ internal sealed class GlContext
     public Vector3 Eye { get; set; }
     /// <summary>Triangles sent to the device since the window opened (view and shadow map).</summary>
     public long TrianglesSent { get; set; }
+    /// <summary>The height fields' share of <see cref="TrianglesSent"/>.</summary>
+    public long GroundTrianglesSent { get; set; }
     /// <summary>Draw calls made since the window opened (view and shadow map).</summary>
     public long DrawCallsSent { get; set; }
     /// <summary>Meshes and textures sent to the device and programs built since the window opened.</summary>

@@ -9,7 +9,7 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 /// A mesh on the graphics device: one vertex array per part, each with 16-bit indices (the
 /// device's index size), so meshes of any size are split into parts of at most 65535 vertices.
 /// </summary>
-internal sealed class GpuMesh
+internal sealed partial class GpuMesh
 {
     [StructLayout(LayoutKind.Sequential)]
     private struct Vertex
@@ -24,38 +24,36 @@ internal sealed class GpuMesh
     private const int GlFloat = 0x1406;
 
     /// <summary>
-    /// One vertex buffer with one index list per level of detail (plain meshes have one). A height
-    /// field's lists run from the triangles farthest from its road to the nearest, and
-    /// <see cref="RoadFrom"/> holds, per level and in that order, each triangle's least distance to
-    /// the road (its corners' texture v), rounded down to a quarter metre.
+    /// One vertex buffer with one index buffer per level of detail (plain meshes have one), each
+    /// holding one or more lists one after another (a height field's patch: one per combination of
+    /// edges stitched to coarser neighbours), at <see cref="Firsts"/> with <see cref="Counts"/>
+    /// indices. A height field's lists run from the triangles farthest from its road to the nearest,
+    /// and <see cref="RoadFrom"/> holds, per level, list and in that order, each triangle's least
+    /// distance to the road (its corners' texture v) in quarter metres, rounded down.
     /// </summary>
-    internal readonly struct Part(uint vbo, uint[] vaos, uint[] ebos, int[] counts, Bounds bounds, float[][]? roadFrom = null)
+    internal readonly struct Part(uint vbo, uint[] vaos, uint[] ebos, int[][] firsts, int[][] counts, Bounds bounds, byte[][][]? roadFrom = null)
     {
         public readonly uint Vbo = vbo;
         public readonly uint[] Vaos = vaos, Ebos = ebos;
-        public readonly int[] Counts = counts;
+        public readonly int[][] Firsts = firsts, Counts = counts;
         public readonly Bounds Bounds = bounds;
-        public readonly float[][]? RoadFrom = roadFrom;
+        public readonly byte[][][]? RoadFrom = roadFrom;
     }
 
     /// <summary>Which of a height field's triangles a draw takes: all, those off the road, or the rest.</summary>
     internal enum Side { All, OffRoad, Road }
 
     /// <summary>
-    /// Grid patches: cells per side of a far patch (every 4th sample) and of the four near ones it is
-    /// made of (every sample, or every 2nd), and the distances beyond which every 2nd and every 4th sample is used.
+    /// Grid patches: cells per side of a far patch (every 4th sample) and of the sixteen near ones it
+    /// is made of (every sample, every 2nd or every 4th, see <see cref="GridDetail"/>).
     /// </summary>
-    private const int GridPatch = 32, NearPatch = GridPatch / 2;
-    private const float HalfDetailFrom = 100f, QuarterDetailFrom = 160f;
+    private const int GridPatch = 32, NearPatch = GridPatch / 4;
 
     /// <summary>Big meshes (terrain) are cut into square patches so the parts out of view are skipped.</summary>
     private const int PatchTriangles = 1024;
 
     public Part[] Parts { get; private set; } = Array.Empty<Part>();
 
-    /// <summary>For a height field: the near patches, and where each far patch's run of them starts (one past its end is the next one's start).</summary>
-    private Part[] nearParts = Array.Empty<Part>();
-    private int[] nearStart = Array.Empty<int>();
     public int Version { get; private set; } = -1;
     private GlContext? context;
 
@@ -147,135 +145,9 @@ internal sealed class GpuMesh
         Version = mesh.Version;
     }
 
-    /// <summary>
-    /// A height field in square patches: far patches with every 4th sample, each made of four near
-    /// patches with two index lists, every sample and every 2nd. A far patch is drawn whole; nearer
-    /// than that, its near patches are culled and pick their detail one by one, so the full detail
-    /// stops closer to the camera and none is spent behind it. Where a patch meets a finer (nearer)
-    /// one, the gap between their edges shows under the coarser edge as seen from the nearer side, so
-    /// the coarse lists carry skirts hanging from their edges, facing out of the patch; the full-detail
-    /// list needs none (its neighbours are as fine or coarser), which keeps the skirts off the near
-    /// patches where the software rasteriser would pay for thousands of hidden triangles.
-    /// </summary>
-    private void UploadGrid(Mesh mesh)
-    {
-        int nx = mesh.GridX, nz = mesh.GridZ;
-        var parts = new List<Part>();
-        var near = new List<Part>();
-        var starts = new List<int>();
-        float cell = Vector3.Distance(mesh.Vertices[0], mesh.Vertices[1]);
-        var skirtDrop = new Vector3(0, -1.5f * MathF.Max(cell, 0.5f), 0);
-        var verts = new List<Vertex>();
-        for (int pz = 0; pz < nz - 1; pz += GridPatch)
-        for (int px = 0; px < nx - 1; px += GridPatch)
-        {
-            int cx = Math.Min(GridPatch, nx - 1 - px), cz = Math.Min(GridPatch, nz - 1 - pz);
-            parts.Add(GridPart(mesh, px, pz, cx, cz, FarLevels, skirtDrop, verts));
-            starts.Add(near.Count);
-            for (int qz = pz; qz < pz + cz; qz += NearPatch)
-            for (int qx = px; qx < px + cx; qx += NearPatch)
-                near.Add(GridPart(mesh, qx, qz, Math.Min(NearPatch, px + cx - qx), Math.Min(NearPatch, pz + cz - qz), NearLevels, skirtDrop, verts));
-        }
-        starts.Add(near.Count);
-        Parts = parts.ToArray();
-        nearParts = near.ToArray();
-        nearStart = starts.ToArray();
-        Version = mesh.Version;
-    }
-
-    private static readonly int[] FarLevels = { 2 }, NearLevels = { 0, 1 };
-
-    /// <summary>One patch of cx by cz cells from sample (px, pz), with an index list for each level (0 every sample, 1 every 2nd, 2 every 4th).</summary>
-    private static Part GridPart(Mesh mesh, int px, int pz, int cx, int cz, int[] levels, Vector3 skirtDrop, List<Vertex> verts)
-    {
-        int nx = mesh.GridX;
-        int w = cx + 1;
-        verts.Clear();
-        for (int j = 0; j <= cz; j++)
-        for (int i = 0; i <= cx; i++) verts.Add(Make(mesh, (pz + j) * nx + px + i));
-        int skirtStart = verts.Count;
-        for (int k = 0; k < skirtStart; k++)
-        {
-            var v = verts[k];
-            v.Position += skirtDrop;
-            verts.Add(v);
-        }
-        var lods = new List<ushort>[levels.Length];
-        var roadFrom = new float[levels.Length][];
-        for (int l = 0; l < levels.Length; l++)
-        {
-            // Every step-th sample, and the patch's last one where its size is not a whole number
-            // of steps (the patches along the terrain's far edges): a narrower last row of quads.
-            int level = levels[l];
-            int step = 1 << level;
-            int Next(int k, int end) => Math.Min(k + step, end);
-            var ix = new List<ushort>();
-            for (int j = 0; j < cz; j = Next(j, cz))
-            for (int i = 0; i < cx; i = Next(i, cx))
-            {
-                int i1 = Next(i, cx), j1 = Next(j, cz);
-                ushort a = (ushort)(j * w + i), b = (ushort)(j * w + i1), c = (ushort)(j1 * w + i), d = (ushort)(j1 * w + i1);
-                ix.Add(a); ix.Add(c); ix.Add(b);
-                ix.Add(b); ix.Add(c); ix.Add(d);
-            }
-            if (level > 0)
-            {
-                for (int i = 0; i < cx; i = Next(i, cx)) { Skirt(ix, Next(i, cx), i, skirtStart); Skirt(ix, cz * w + i, cz * w + Next(i, cx), skirtStart); }
-                for (int j = 0; j < cz; j = Next(j, cz)) { Skirt(ix, j * w, Next(j, cz) * w, skirtStart); Skirt(ix, Next(j, cz) * w + cx, j * w + cx, skirtStart); }
-            }
-            lods[l] = ix;
-            roadFrom[l] = FarFromRoadFirst(ix, verts);
-        }
-        return Send(verts, lods, roadFrom);
-    }
-
-    // Road distances are kept in quarter metres up to 64 m, rounded down, so a triangle drawn as off
-    // the road always is; the ones farther off all share the last step.
-    private const int RoadSteps = 256;
-    private const float RoadStep = 0.25f;
-
-    /// <summary>Orders a list's triangles by their least road distance, farthest first (a counting sort), and returns those distances.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] FarFromRoadFirst(List<ushort> ix, List<Vertex> verts)
-    {
-        var v = CollectionsMarshal.AsSpan(verts);
-        var list = CollectionsMarshal.AsSpan(ix);
-        int tris = list.Length / 3;
-        var step = new byte[tris];
-        Span<int> start = stackalloc int[RoadSteps + 1];
-        start.Clear();
-        for (int t = 0; t < tris; t++)
-        {
-            float least = MathF.Min(v[list[3 * t]].Uv.Y, MathF.Min(v[list[3 * t + 1]].Uv.Y, v[list[3 * t + 2]].Uv.Y));
-            int k = RoadSteps - 1 - (int)Math.Clamp(MathF.Floor(least / RoadStep), 0f, RoadSteps - 1);
-            step[t] = (byte)k;
-            start[k + 1]++;
-        }
-        for (int k = 0; k < RoadSteps; k++) start[k + 1] += start[k];
-        var sorted = new ushort[list.Length];
-        var keys = new float[tris];
-        for (int t = 0; t < tris; t++)
-        {
-            int k = step[t], at = start[k]++;
-            keys[at] = (RoadSteps - 1 - k) * RoadStep;
-            sorted[3 * at] = list[3 * t];
-            sorted[3 * at + 1] = list[3 * t + 1];
-            sorted[3 * at + 2] = list[3 * t + 2];
-        }
-        sorted.CopyTo(list);
-        return keys;
-    }
-
-    /// <summary>A skirt quad under the edge segment from p0 to p1, one-sided: each edge is passed in the order that faces it out of the patch.</summary>
-    private static void Skirt(List<ushort> ix, int p0, int p1, int skirtStart)
-    {
-        ushort a = (ushort)p0, b = (ushort)p1, c = (ushort)(p0 + skirtStart), d = (ushort)(p1 + skirtStart);
-        ix.Add(a); ix.Add(c); ix.Add(b); ix.Add(b); ix.Add(c); ix.Add(d);
-    }
-
     private static void Flush(List<Part> parts, List<Vertex> verts, List<ushort> indices, Dictionary<int, ushort> map)
     {
-        if (indices.Count > 0) parts.Add(Send(verts, new[] { indices }));
+        if (indices.Count > 0) parts.Add(Send(verts, new[] { indices.ToArray() }, new[] { new[] { 0 } }, new[] { new[] { indices.Count } }));
         verts.Clear();
         indices.Clear();
         map.Clear();
@@ -288,20 +160,22 @@ internal sealed class GpuMesh
         return new Vertex { Position = mesh.Vertices[i], Uv = mesh.Uvs[i], Normal = mesh.Normals[i], Color = packed };
     }
 
-    private static unsafe Part Send(List<Vertex> verts, List<ushort>[] lods, float[][]? roadFrom = null)
+    /// <summary>Sends the vertices and, per level, its lists (one after another in one index buffer).</summary>
+    private static Part Send(List<Vertex> verts, ushort[][] lods, int[][] firsts, int[][] counts, byte[][][]? roadFrom = null)
+    {
+        var (vbo, vaos, ebos) = SendBuffers(verts, lods);
+        return new Part(vbo, vaos, ebos, firsts, counts, BoundsOf(CollectionsMarshal.AsSpan(verts)), roadFrom);
+    }
+
+    /// <summary>One vertex buffer and an index buffer with its vertex array per list.</summary>
+    private static unsafe (uint Vbo, uint[] Vaos, uint[] Ebos) SendBuffers(List<Vertex> verts, ushort[][] lods)
     {
         var v = CollectionsMarshal.AsSpan(verts);
         uint vbo = 0;
         var vaos = new uint[lods.Length];
         var ebos = new uint[lods.Length];
-        var counts = new int[lods.Length];
         for (int l = 0; l < lods.Length; l++)
         {
-            if (l > 0 && ReferenceEquals(lods[l], lods[l - 1]))
-            {
-                vaos[l] = vaos[l - 1]; ebos[l] = ebos[l - 1]; counts[l] = counts[l - 1];
-                continue;
-            }
             uint vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             if (vbo == 0) { fixed (Vertex* pv = v) vbo = Rlgl.LoadVertexBuffer(pv, v.Length * Stride, false); }
@@ -314,12 +188,15 @@ internal sealed class GpuMesh
             Rlgl.EnableVertexAttribute(2);
             Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 32);
             Rlgl.EnableVertexAttribute(3);
-            var ix = CollectionsMarshal.AsSpan(lods[l]);
-            fixed (ushort* pi = ix) ebos[l] = Rlgl.LoadVertexBufferElement(pi, ix.Length * 2, false);
+            fixed (ushort* pi = lods[l]) ebos[l] = Rlgl.LoadVertexBufferElement(pi, lods[l].Length * 2, false);
             Rlgl.DisableVertexArray();
             vaos[l] = vao;
-            counts[l] = ix.Length;
         }
+        return (vbo, vaos, ebos);
+    }
+
+    private static Bounds BoundsOf(ReadOnlySpan<Vertex> v)
+    {
         var min = v[0].Position;
         var max = min;
         for (int i = 1; i < v.Length; i++)
@@ -327,7 +204,7 @@ internal sealed class GpuMesh
             min = Vector3.Min(min, v[i].Position);
             max = Vector3.Max(max, v[i].Position);
         }
-        return new Part(vbo, vaos, ebos, counts, new Bounds(min, max), roadFrom);
+        return new Bounds(min, max);
     }
 
     /// <summary>
@@ -340,7 +217,7 @@ internal sealed class GpuMesh
         var parts = Parts;
         if (parts.Length == 1)
         {
-            DrawPart(parts[0], 0, gl);
+            DrawPart(parts[0], gl);
             Rlgl.DisableVertexArray();
             return;
         }
@@ -349,50 +226,7 @@ internal sealed class GpuMesh
         int n = 0;
         for (int i = 0; i < parts.Length; i++)
             if (InView(parts[i], planes, model, eye, out float d)) n = Insert(gl, n, i, d);
-        for (int k = 0; k < n; k++) DrawPart(parts[gl.PartOrder[k]], 0, gl);
-        Rlgl.DisableVertexArray();
-    }
-
-    /// <summary>True for a height field, whose triangles can be drawn by their side of the road.</summary>
-    public bool KnowsRoad => nearParts.Length > 0;
-
-    /// <summary>
-    /// A height field's triangles whose corners are all at least <paramref name="offRoadFrom"/> from
-    /// its road, or the rest: the same patches and detail as <see cref="Draw"/>, so the two halves
-    /// make the whole.
-    /// </summary>
-    public void DrawSide(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl, bool offRoad, float offRoadFrom)
-    {
-        if (!KnowsRoad) { if (!offRoad) Draw(planes, model, gl); return; }
-        DrawGrid(planes, model, gl, offRoad ? Side.OffRoad : Side.Road, offRoadFrom);
-    }
-
-    /// <summary>
-    /// A height field: each far patch in view is drawn whole and coarse when all of it is far, else
-    /// its near patches in view are, each in the detail its own distance asks for; nearest first.
-    /// </summary>
-    private void DrawGrid(ReadOnlySpan<Vector4> planes, in Matrix4x4 model, GlContext gl, Side side, float offRoadFrom)
-    {
-        RoomToOrder(gl, Parts.Length + nearParts.Length);
-        var eye = gl.Eye;
-        int n = 0;
-        for (int i = 0; i < Parts.Length; i++)
-        {
-            if (!InView(Parts[i], planes, model, eye, out float d)) continue;
-            if (d > QuarterDetailFrom)
-            {
-                n = Insert(gl, n, i, d);
-                continue;
-            }
-            for (int q = nearStart[i]; q < nearStart[i + 1]; q++)
-                if (InView(nearParts[q], planes, model, eye, out float dq)) n = Insert(gl, n, Parts.Length + q, dq);
-        }
-        for (int k = 0; k < n; k++)
-        {
-            int at = gl.PartOrder[k];
-            if (at < Parts.Length) DrawPart(Parts[at], 0, gl, side, offRoadFrom);
-            else DrawPart(nearParts[at - Parts.Length], gl.PartKeys[k] > HalfDetailFrom ? 1 : 0, gl, side, offRoadFrom);
-        }
+        for (int k = 0; k < n; k++) DrawPart(parts[gl.PartOrder[k]], gl);
         Rlgl.DisableVertexArray();
     }
 
@@ -429,42 +263,22 @@ internal sealed class GpuMesh
         return n + 1;
     }
 
-    private static unsafe void DrawPart(in Part part, int level, GlContext gl, Side side = Side.All, float offRoadFrom = 0f)
+    private static unsafe void DrawPart(in Part part, GlContext gl)
     {
-        int first = 0, count = part.Counts[level];
-        if (side != Side.All && part.RoadFrom != null)
-        {
-            int off = OffRoadCount(part.RoadFrom[level], offRoadFrom) * 3;
-            if (side == Side.OffRoad) count = off;
-            else { first = off; count -= off; }
-        }
-        if (count == 0) return;
-        Rlgl.EnableVertexArray(part.Vaos[level]);
-        Rlgl.DrawVertexArrayElements(first, count, null);
-        gl.TrianglesSent += count / 3;
+        Rlgl.EnableVertexArray(part.Vaos[0]);
+        Rlgl.DrawVertexArrayElements(0, part.Counts[0][0], null);
+        gl.TrianglesSent += part.Counts[0][0] / 3;
         gl.DrawCallsSent++;
-    }
-
-    /// <summary>How many of the leading triangles (farthest from the road first) keep at least <paramref name="from"/> from it.</summary>
-    private static int OffRoadCount(float[] roadFrom, float from)
-    {
-        int lo = 0, hi = roadFrom.Length;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (roadFrom[mid] >= from) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
     }
 
     public void Release()
     {
-        foreach (var p in Parts.Concat(nearParts))
+        // A height field's patches share their blocks' buffers, which it frees itself.
+        if (KnowsRoad) ReleaseGrid();
+        else foreach (var p in Parts)
         {
             for (int l = 0; l < p.Vaos.Length; l++)
             {
-                if (l > 0 && p.Vaos[l] == p.Vaos[l - 1]) continue;
                 Rlgl.UnloadVertexArray(p.Vaos[l]);
                 Rlgl.UnloadVertexBuffer(p.Ebos[l]);
             }
@@ -472,6 +286,6 @@ internal sealed class GpuMesh
         }
         Parts = Array.Empty<Part>();
         nearParts = Array.Empty<Part>();
-        nearStart = Array.Empty<int>();
+        detail = null;
     }
 }

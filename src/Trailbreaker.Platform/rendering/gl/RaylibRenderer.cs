@@ -87,6 +87,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             Gl.EndFrame();
             profile.End(DrawProfile.Phase.Present);
             profile.Count(LastDrawn, shadows.LastCasters, Gl.TrianglesSent, Gl.DrawCallsSent, shadows.LastTriangles, shadows.LastDrawCalls);
+            profile.CountGround(Gl.GroundTrianglesSent);
             profile.MeshUploads = Gl.MeshUploads;
             profile.TextureUploads = Gl.TextureUploads;
             profile.ProgramsBuilt = Gl.ProgramsBuilt;

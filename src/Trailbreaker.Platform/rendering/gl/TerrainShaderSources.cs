@@ -176,7 +176,10 @@ internal static class TerrainShaderSources
         #if ROAD == 1
             // The road, from the distances to its centre line. The blotch mask frays its edge, which
             // wanders by a metre or two.
-            float across = fragRoad.y - near.a * 1.56;
+            // Where the centre line crosses a coarse cell the plain distance reads too far (it is
+            // marked far below zero there) and the signed one less the same wander holds; elsewhere
+            // the plain one is never the less.
+            float across = max(abs(fragRoad.x) - (fragRoad.z * 1.155556 - 0.78), fragRoad.y) - near.a * 1.56;
             float onRoad = RAMP(roadShape.x + 0.3, roadShape.x - 1.4, across) * step(0.01, roadShape.x);
             // Ruts: packed, darker bands where the wheels run, drifting a little along the road;
             // the distance to the nearer of the two lines is the distance from their middle, less half their gap.

@@ -49,6 +49,9 @@ public static class GroundLook
         renderer.Mesh = mesh;
         renderer.SharedMaterial = MaterialFor(terrain);
         renderer.CastShadows = false;
+        // In a window its patches are worked out on a worker while the rest of the level is built,
+        // instead of in the first frame.
+        if (!Application.IsHeadless) HeightField.PrepareDrawing(mesh);
     }
 
     /// <summary>The level's ground material: the shared detail, the level's palette and road width.</summary>

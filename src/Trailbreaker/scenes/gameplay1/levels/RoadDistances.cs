@@ -8,11 +8,13 @@ namespace Trailbreaker.SceneBuilders.Levels;
 /// to the track's centre line (the start's run-up included, as the ground is cut) in its texture
 /// coordinates, signed by side in u and plain in v, from which the ground's program draws the
 /// road's frayed edges and ruts. Beyond <see cref="Beyond"/> metres past the edge every
-/// vertex reads as open land.
+/// vertex reads as open land. That is far enough for the ground's coarsest cells far off (16 m,
+/// 22.6 m across): every corner of a cell the centre line crosses holds its true distance, so the
+/// road keeps its width there.
 /// </summary>
 public static class RoadDistances
 {
-    public const float Beyond = 8f;
+    public const float Beyond = 18f;
 
     public static float Reach(LevelTerrain terrain) => terrain.Edges.HalfWidth + Beyond;
 
