@@ -14,7 +14,7 @@ internal sealed class GridDetail
     public const float HalfFrom = 40f, QuarterFrom = 80f, HalfAlways = 100f, QuarterAlways = 160f;
 
     /// <summary>How far the coarser ground may stray, per metre of distance: at 1280x720 with a 60-degree view about 1.5 pixels.</summary>
-    internal static float Stray { get; set; } = 0.0022f;
+    public const float Stray = 0.0022f;
 
     public readonly int Columns, Rows;
     /// <summary>Per patch (row-major): the distance from the eye this frame, and the stray of every 2nd and every 4th sample.</summary>
