@@ -25,13 +25,14 @@ public static class GameplayBench
     public static void Run()
     {
         double? coldLoad = null;
+        long coldCompiled = 0;
         double worstP99 = 0, worstBytes = 0, laterLoadMax = 0, reloadMax = 0;
         foreach (var mode in new[] { PlayMode.Race, PlayMode.Chase, PlayMode.Free })
         {
             for (int level = 1; level <= 10; level++)
             {
                 var run = Level(mode, level);
-                if (coldLoad == null) coldLoad = run.LoadMs;
+                if (coldLoad == null) { coldLoad = run.LoadMs; coldCompiled = run.CompiledAfterGo; }
                 else laterLoadMax = Math.Max(laterLoadMax, run.LoadMs);
                 worstP99 = Math.Max(worstP99, run.Frames.P99);
                 // The thread's byte counter also moves while a background collection runs (the
@@ -55,10 +56,11 @@ public static class GameplayBench
         }
         Console.WriteLine($"first load of the process (race level 1, code compiled on first use): {coldLoad:F0} ms; later loads at most {laterLoadMax:F0} ms; "
             + $"a level loaded again over the one played at most {reloadMax:F0} ms");
+        Console.WriteLine($"the process's first level compiled {coldCompiled} methods on the game's thread from the countdown's hand-over to its outcome");
         Console.WriteLine($"over all thirty levels: worst p99 {worstP99:F3} ms, worst {worstBytes:F2} bytes per frame");
     }
 
-    private sealed record LevelRun(double LoadMs, double ReloadMs, StepTimings Frames, double BytesPerFrame, string Outcome);
+    private sealed record LevelRun(double LoadMs, double ReloadMs, StepTimings Frames, double BytesPerFrame, string Outcome, long CompiledAfterGo);
 
     private static LevelRun Level(PlayMode mode, int level)
     {
@@ -73,17 +75,20 @@ public static class GameplayBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         int racingFrames = 0;
         long racingBytes = 0;
+        long compiledAtGo = -1;
         while (frames.Count < FrameLimit)
         {
             long t = Stopwatch.GetTimestamp();
             engine.Frame(GameHost.FrameTime);
             frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            if (compiledAtGo < 0 && gameplay.ControlHandedOver) compiledAtGo = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             if (gameplay.Reports.Count == 0) { racingFrames = frames.Count; racingBytes = GC.GetAllocatedBytesForCurrentThread() - before; }
             session.Observe();
             if (session.Finished) break;
         }
         double bytes = racingBytes / (double)Math.Max(1, racingFrames);
         string outcome = session.Dialog ?? "none";
+        long compiled = compiledAtGo < 0 ? 0 : System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtGo;
 
         // A player reads the outcome for a moment before pressing on (the next level's ground is
         // made meanwhile, as in the game), then restarts: the same hand-over, the scene loaded
@@ -92,6 +97,6 @@ public static class GameplayBench
         start = Stopwatch.GetTimestamp();
         run.LoadAgain(mode, level);
         double reload = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new LevelRun(load, reload, frames, bytes, outcome);
+        return new LevelRun(load, reload, frames, bytes, outcome, compiled);
     }
 }

@@ -88,6 +88,7 @@ public sealed partial class Gameplay : Behaviour
 
     protected override void Awake()
     {
+        MakePlayWarmup();
         GameTime.Scale = 1f;
         var chosen = Chosen;
         // Both keys count whatever the mode: a level number left over from another mode switches the posts off too.
@@ -97,6 +98,16 @@ public sealed partial class Gameplay : Behaviour
         if (chosen.IsRace) LevelOf(levels, chosen.Level)?.SetActive(true);
         else if (chosen.IsChase) LevelOf(levels2, chosen.Level)?.SetActive(true);
     }
+
+    /// <summary>The code of play: the platform's drivers, trucks and physics, and the game's rules, records and rewards at the finish.</summary>
+    internal static readonly (System.Reflection.Assembly, string)[] PlayCode = CodeWarmup.PlatformPlay.Concat(new[]
+    {
+        (typeof(Gameplay).Assembly, "Trailbreaker.LevelPlay"),
+        (typeof(Gameplay).Assembly, "Trailbreaker.Rules"),
+        (typeof(Gameplay).Assembly, "Trailbreaker.Records"),
+        (typeof(Gameplay).Assembly, "Trailbreaker.Core"),
+        (typeof(Gameplay).Assembly, "Trailbreaker.Services"),
+    }).ToArray();
 
     // Levels 6 to 9 are driven without the guide posts.
     private static bool IsGuidedLevel(int level) => level >= 6 && level <= 9;

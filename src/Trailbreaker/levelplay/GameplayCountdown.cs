@@ -30,6 +30,7 @@ public sealed partial class Gameplay
         for (int word = from; word >= 0; word--)
         {
             yield return Wait.Seconds(VoiceGap);
+            WarmPlayCode();
             if (Sounds is { } sounds) Speak(sounds, word);
         }
         yield return Wait.Seconds(GoToStart);
@@ -50,9 +51,17 @@ public sealed partial class Gameplay
     // Half a second after "go" the trucks drive.
     private IEnumerator<Wait> Go(bool chase)
     {
+        WarmPlayCode();
         yield return Wait.Seconds(GoToStart);
         HandOverControl(chase ? _vehicles2 : _vehicles);
     }
+
+    // The countdown, not the load, gives a worker the time to make ready what runs from the
+    // hand-over on (once a process): begun while the level loaded, it slowed the load down. It is
+    // made with the level, so the countdown's frames make no garbage beginning it.
+    private static CodeWarmup? playWarmup;
+    private static void MakePlayWarmup() => playWarmup ??= new CodeWarmup(PlayCode);
+    private static void WarmPlayCode() => playWarmup?.Begin();
 
     /// <summary>True once the countdown has handed the trucks over (the HUD hides the count).</summary>
     public bool ControlHandedOver { get; private set; }
