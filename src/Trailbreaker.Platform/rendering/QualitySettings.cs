@@ -8,10 +8,12 @@ public enum ShadowmaskMode { Shadowmask, DistanceShadowmask }
 /// <summary>
 /// One named quality level. Anti-aliasing is a post pass (FXAA) switched by
 /// <see cref="AntiAliasing"/> &gt; 0, so it changes at once without a new window.
+/// <see cref="SkyCubeSize"/> is the side in texels of each face of the cube the sky is baked into
+/// and read from; 0 draws the sky straight, every sky pixel working out its own colour.
 /// </summary>
 public sealed record QualityLevel(
     string Name, ShadowQuality Shadows, ShadowResolution ShadowResolution, float ShadowDistance,
-    int AntiAliasing, float DrawDistance, float ParticleScale);
+    int AntiAliasing, float DrawDistance, float ParticleScale, int SkyCubeSize);
 
 /// <summary>
 /// The quality levels of the game and the shadow settings in force. Choosing a level applies all
@@ -22,15 +24,21 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels = new QualityLevel[]
     {
-        new("Very Low", ShadowQuality.Disable, ShadowResolution.Low, 20f, 0, 150f, 0.25f),
-        new("Low", ShadowQuality.HardOnly, ShadowResolution.Low, 30f, 0, 250f, 0.5f),
-        new("Medium", ShadowQuality.HardOnly, ShadowResolution.Medium, 50f, 0, 400f, 0.75f),
-        new("High", ShadowQuality.All, ShadowResolution.Medium, 70f, 0, 600f, 1f),
-        new("Very High", ShadowQuality.All, ShadowResolution.High, 100f, 2, 800f, 1f),
-        new("Ultra", ShadowQuality.All, ShadowResolution.VeryHigh, 150f, 4, 1200f, 1.5f),
+        new("Very Low", ShadowQuality.Disable, ShadowResolution.Low, 20f, 0, 150f, 0.25f, SkyCube),
+        new("Low", ShadowQuality.HardOnly, ShadowResolution.Low, 30f, 0, 250f, 0.5f, SkyCube),
+        new("Medium", ShadowQuality.HardOnly, ShadowResolution.Medium, 50f, 0, 400f, 0.75f, SkyCube),
+        new("High", ShadowQuality.All, ShadowResolution.Medium, 70f, 0, 600f, 1f, SkyCube),
+        new("Very High", ShadowQuality.All, ShadowResolution.High, 100f, 2, 800f, 1f, SkyCube),
+        new("Ultra", ShadowQuality.All, ShadowResolution.VeryHigh, 150f, 4, 1200f, 1.5f, 0),
     };
 
     public const int DefaultLevel = 3;
+
+    /// <summary>
+    /// The side of the sky cube's faces: a texel is 0.12 degrees across at a face's middle, under two
+    /// pixels of a 1280x720 view with a 60 degree field of view.
+    /// </summary>
+    public const int SkyCube = 768;
 
     public static IReadOnlyList<string> Names { get; } = Levels.Select(l => l.Name).ToArray();
 
@@ -65,6 +73,8 @@ public static class QualitySettings
     public static int AntiAliasing { get => State.AntiAliasing; set => State.AntiAliasing = Math.Max(0, value); }
     public static float DrawDistance { get => State.DrawDistance; set => State.DrawDistance = Math.Max(1f, value); }
     public static float ParticleScale { get => State.ParticleScale; set => State.ParticleScale = Math.Max(0f, value); }
+    /// <summary>The side of the sky cube's faces in texels (at most 2048); 0 draws the sky straight.</summary>
+    public static int SkyCubeSize { get => State.SkyCubeSize; set => State.SkyCubeSize = Math.Clamp(value, 0, 2048); }
 
     /// <summary>Shadow map size in pixels for a resolution step.</summary>
     public static int ShadowMapSize(ShadowResolution r) => r switch
@@ -89,6 +99,7 @@ internal sealed class QualityState
     public int AntiAliasing;
     public float DrawDistance;
     public float ParticleScale;
+    public int SkyCubeSize;
 
     public QualityState() => Apply(QualitySettings.DefaultLevel, QualitySettings.Levels[QualitySettings.DefaultLevel]);
 
@@ -101,5 +112,6 @@ internal sealed class QualityState
         AntiAliasing = l.AntiAliasing;
         DrawDistance = l.DrawDistance;
         ParticleScale = l.ParticleScale;
+        SkyCubeSize = l.SkyCubeSize;
     }
 }

@@ -192,7 +192,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         DrawMeshes(world, vp, camPos, shadowMode > 0);
         profile.End(DrawProfile.Phase.Opaque);
         // The sky goes in after the solid scene, at the far plane, so it only shades what shows.
-        if (skyDrawn) sky.Draw(s.Skybox!, vp, sunDir, fogColor, skyFog, Gl);
+        if (skyDrawn) sky.Draw(s.Skybox!, vp, sunDir, fogColor, skyFog, q.SkyCubeSize, Gl);
         Rlgl.EnableColorBlend();
         profile.End(DrawProfile.Phase.Sky);
         DrawTransparent(camPos, shadowMode > 0);

@@ -5,54 +5,137 @@ namespace Trailbreaker.Platform.Rendering.Gl;
 
 /// <summary>
 /// Paints the sky on a dome round the camera after the solid scene, at the far plane, so only
-/// the pixels nothing else covers are shaded (see <see cref="SkyShaderSources"/>). One program
-/// per choice of clouds and sun, built when first needed; the sun's is used only where the view
-/// and the dome lean towards the sun.
+/// the pixels nothing else covers are shaded (see <see cref="SkyShaderSources"/>). Usually the
+/// dome is baked into a cube (<see cref="SkyCube"/>) and each sky pixel reads one texel of it,
+/// with a small square round the sun worked out whole on top, so its disc stays sharp. A cube
+/// size of 0 draws the sky straight, every pixel working out its gradient, clouds and sun, with
+/// one program per choice of clouds and sun, the sun's used only where the view and the dome
+/// lean towards the sun.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
-    private readonly SkyProgram?[] programs = new SkyProgram?[4];
+    private readonly SkyProgram?[] programs = new SkyProgram?[6];
     private readonly SkyClouds clouds = new();
+    private readonly SkyCube cube = new();
     private readonly Mesh dome = SkyDome();
+    private readonly Mesh disc = DiscQuad();
+    private readonly Mesh screen = ScreenTriangle();
+    private CubeProgram? cubeProgram;
+    private readonly SkyProgram?[] discPrograms = new SkyProgram?[2];
+    private readonly Action<Matrix4x4> bakeFace;
 
     // The dome split by the side of the sun it is on, for the sun's direction they were made for.
     private Mesh? away, sunward;
     private Vector3 splitFor;
     private bool splitMade;
 
-    public void Draw(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
+    // What the face being baked is drawn with.
+    private SkyMaterial? bakeSky;
+    private Vector3 bakeSun, bakeFog;
+    private float bakeFogAmount;
+    private bool bakeCloudy;
+    private GlContext? bakeGl;
+
+    public SkyPass() => bakeFace = BakeFace;
+
+    public void Draw(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, int cubeSize, GlContext gl)
     {
         float cover = Math.Clamp(sky.Clouds, 0f, 1f);
-        bool cloudy = cover > 0f, sunny = sky.SunSize > 0f && Faces(viewProj, -sunDirection);
+        bool cloudy = cover > 0f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ActiveTextureSlot(0);
+        GpuMesh.Keep(dome, gl);
+        if (cubeSize > 0 && DrawFromCube(sky, viewProj, sunDirection, fog, fogAmt, cubeSize, cloudy, gl)) return;
+        bool sunny = sky.SunSize > 0f && Faces(viewProj, -sunDirection);
         // The halves are made with the first frame of a sky with a sun, and all three meshes stay on
         // the device whichever is drawn, so turning to or from the sun sends nothing mid-level.
         if (sky.SunSize > 0f) Split(-sunDirection);
-        GpuMesh.Keep(dome, gl);
         if (away != null) GpuMesh.Keep(away, gl);
         if (sunward != null) GpuMesh.Keep(sunward, gl);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.ActiveTextureSlot(0);
+        BeginSky();
         Rlgl.EnableTexture(cloudy ? clouds.TextureFor(cover) : Rlgl.GetTextureIdDefault());
-        if (!sunny) DrawDome(dome, cloudy, false, sky, viewProj, sunDirection, fog, fogAmt, gl);
+        if (!sunny) DrawDome(dome, cloudy, 0, sky, viewProj, sunDirection, fog, fogAmt, gl);
         else
         {
             // The half of the dome turned away from the sun has none of it: drawn without its work.
-            Split(-sunDirection);
-            if (away != null) DrawDome(away, cloudy, false, sky, viewProj, sunDirection, fog, fogAmt, gl);
-            if (sunward != null) DrawDome(sunward, cloudy, true, sky, viewProj, sunDirection, fog, fogAmt, gl);
+            if (away != null) DrawDome(away, cloudy, 0, sky, viewProj, sunDirection, fog, fogAmt, gl);
+            if (sunward != null) DrawDome(sunward, cloudy, 1, sky, viewProj, sunDirection, fog, fogAmt, gl);
         }
         Rlgl.DisableTexture();
+        EndSky();
+    }
+
+    /// <summary>
+    /// The sky read from its cube, baked first if the sky, the fog or the sun changed, then the
+    /// square round the sun worked out whole over it. The square is drawn whenever the sky has a
+    /// sun, in view or not (off screen it covers no pixel), so its program is built and ready
+    /// before the view first turns to the sun. False when the device could not bake the cube:
+    /// the sky is then drawn straight.
+    /// </summary>
+    private bool DrawFromCube(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, int size, bool cloudy, GlContext gl)
+    {
+        var look = SkyCube.Look.Of(sky, fog, fogAmt);
+        var toSun = -sunDirection;
+        if (!cube.Holds(look, toSun, size))
+        {
+            (bakeSky, bakeSun, bakeFog, bakeFogAmount, bakeCloudy, bakeGl) = (sky, sunDirection, fog, fogAmt, cloudy, gl);
+            Rlgl.EnableTexture(cloudy ? clouds.TextureFor(Math.Clamp(sky.Clouds, 0f, 1f)) : Rlgl.GetTextureIdDefault());
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            bool baked = cube.Bake(look, toSun, size, BelowHorizon(sky, fog, fogAmt), bakeFace);
+            Rlgl.DisableTexture();
+            bakeSky = null;
+            bakeGl = null;
+            if (!baked) return false;
+        }
+        BeginSky();
+        var program = cubeProgram ??= new CubeProgram();
+        Rlgl.EnableShader(program.Shader.Id);
+        if (!program.Set(viewProj)) return false;
+        GpuMesh.Keep(screen, gl);
+        Rlgl.EnableTextureCubemap(cube.TextureId);
+        GpuMesh.For(screen, gl).Draw(default, Matrix4x4.Identity, gl);
+        Rlgl.DisableTextureCubemap();
+        // A sun below the dome's edge is not on it.
+        if (sky.SunSize > 0f && toSun.Y > -0.2f)
+        {
+            GpuMesh.Keep(disc, gl);
+            Rlgl.EnableTexture(cloudy ? clouds.TextureFor(Math.Clamp(sky.Clouds, 0f, 1f)) : Rlgl.GetTextureIdDefault());
+            var round = discPrograms[cloudy ? 1 : 0] ??= new SkyProgram(cloudy, 1, SkyShaderSources.DiscVertex, SkyShaderSources.DiscFragment);
+            Rlgl.EnableShader(round.Shader.Id);
+            round.Set(sky, viewProj, sunDirection, fog, fogAmt);
+            round.SetDisc(sky, toSun);
+            GpuMesh.For(disc, gl).Draw(default, Matrix4x4.Identity, gl);
+            Rlgl.DisableTexture();
+        }
+        EndSky();
+        return true;
+    }
+
+    private void BakeFace(Matrix4x4 face)
+    {
+        var sky = bakeSky!;
+        int sun = sky.SunSize > 0f ? 2 : 0;
+        DrawDome(dome, bakeCloudy, sun, sky, face, bakeSun, bakeFog, bakeFogAmount, bakeGl!);
+    }
+
+    private static void BeginSky()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndSky()
+    {
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawDome(Mesh mesh, bool cloudy, bool sunny, SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
+    private void DrawDome(Mesh mesh, bool cloudy, int sun, SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt, GlContext gl)
     {
-        var program = programs[(cloudy ? 1 : 0) + (sunny ? 2 : 0)] ??= new SkyProgram(cloudy, sunny);
+        var program = programs[(cloudy ? 1 : 0) + sun * 2] ??= new SkyProgram(cloudy, sun);
         Rlgl.EnableShader(program.Shader.Id);
         program.Set(sky, viewProj, sunDirection, fog, fogAmt);
         GpuMesh.For(mesh, gl).Draw(default, Matrix4x4.Identity, gl);
@@ -148,26 +231,60 @@ internal sealed class SkyPass : IDisposable
         return new Mesh("sky dome", v, v, new Vector2[v.Length], tris.ToArray());
     }
 
+    /// <summary>One triangle whose corners lie outside the frame, so it covers all of it.</summary>
+    private static Mesh ScreenTriangle()
+    {
+        var v = new[] { new Vector3(-1f, -1f, 0f), new Vector3(3f, -1f, 0f), new Vector3(-1f, 3f, 0f) };
+        return new Mesh("sky over the frame", v, v, new Vector2[v.Length], new[] { 0, 1, 2 });
+    }
+
+    /// <summary>A square of two triangles, corners at plus and minus one; the disc's shader places it round the sun.</summary>
+    private static Mesh DiscQuad()
+    {
+        var v = new[] { new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f) };
+        return new Mesh("sun disc", v, v, new Vector2[v.Length], new[] { 0, 1, 2, 0, 2, 3 });
+    }
+
     public void Dispose()
     {
         foreach (var p in programs) p?.Dispose();
+        cubeProgram?.Dispose();
+        foreach (var p in discPrograms) p?.Dispose();
+        cube.Dispose();
         clouds.Dispose();
     }
 
-    /// <summary>One build of the sky's GLSL and its uniform locations.</summary>
+    /// <summary>One build of the sky's GLSL (the dome's, or the square round the sun's) and its uniform locations.</summary>
     private sealed class SkyProgram : IDisposable
     {
         public Shader Shader { get; }
-        private readonly int matSky, zenith, horizon, ground, spread, fogAmount, cloudColor, sunColor, toSun, sunCos, fogColor, cloudMap;
+        private readonly int matSky, zenith, horizon, ground, spread, fogAmount, cloudColor, sunColor, toSun, sunCos, fogColor, cloudMap, discRight, discUp;
 
-        public SkyProgram(bool clouds, bool sun)
+        public SkyProgram(bool clouds, int sun, string vertex = SkyShaderSources.Vertex, string fragment = SkyShaderSources.Fragment)
         {
-            string fragment = SkyShaderSources.Fragment.Replace("#version 330\n", "#version 330\n#define CLOUDS " + (clouds ? 1 : 0) + "\n#define SUN " + (sun ? 1 : 0) + "\n");
-            Shader = Raylib.LoadShaderFromMemory(SkyShaderSources.Vertex, fragment);
+            fragment = fragment.Replace("#version 330\n", "#version 330\n#define CLOUDS " + (clouds ? 1 : 0) + "\n#define SUN " + sun + "\n");
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             int L(string n) => Raylib.GetShaderLocation(Shader, n);
             matSky = L("matSky"); zenith = L("zenith"); horizon = L("horizon"); ground = L("ground");
             spread = L("spread"); fogAmount = L("fogAmount"); cloudColor = L("cloudColor"); sunColor = L("sunColor");
             toSun = L("toSun"); sunCos = L("sunCos"); fogColor = L("fogColor"); cloudMap = L("cloudMap");
+            discRight = L("discRight"); discUp = L("discUp");
+        }
+
+        /// <summary>
+        /// Places the square round the sun: past the disc's soft edge (where its cosine is 0.0004
+        /// less than at the rim) by a tenth, so every pixel the edge touches is inside it.
+        /// </summary>
+        public void SetDisc(SkyMaterial sky, Vector3 towardSun)
+        {
+            float rim = MathF.Cos(sky.SunSize * 0.5f * MathF.PI / 180f);
+            float edge = MathF.Acos(Math.Clamp(rim - 0.0004f, -1f, 1f));
+            float half = MathF.Tan(MathF.Min(edge * 1.1f, 1.2f));
+            var side = MathF.Abs(towardSun.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+            var right = Vector3.Normalize(Vector3.Cross(side, towardSun));
+            var up = Vector3.Cross(towardSun, right);
+            V(discRight, right * half);
+            V(discUp, up * half);
         }
 
         public void Set(SkyMaterial sky, in Matrix4x4 viewProj, Vector3 sunDirection, Vector3 fog, float fogAmt)
@@ -190,6 +307,45 @@ internal sealed class SkyPass : IDisposable
 
         private static unsafe void V(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
         private static unsafe void F(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
+    }
+
+    /// <summary>The program that reads the sky from its cube.</summary>
+    private sealed class CubeProgram : IDisposable
+    {
+        public Shader Shader { get; }
+        private readonly int rayCentre, rayRight, rayUp, skyCube;
+
+        public CubeProgram()
+        {
+            Shader = Raylib.LoadShaderFromMemory(SkyShaderSources.CubeVertex, SkyShaderSources.CubeFragment);
+            int L(string n) => Raylib.GetShaderLocation(Shader, n);
+            rayCentre = L("rayCentre"); rayRight = L("rayRight"); rayUp = L("rayUp"); skyCube = L("skyCube");
+        }
+
+        /// <summary>The view's rays for the frame's corners to blend; false for a view that cannot be undone.</summary>
+        public unsafe bool Set(in Matrix4x4 viewProj)
+        {
+            if (!Matrix4x4.Invert(viewProj, out var back)) return false;
+            var centre = Ray(back, 0f, 0f);
+            V(rayCentre, centre);
+            V(rayRight, Ray(back, 1f, 0f) - centre);
+            V(rayUp, Ray(back, 0f, 1f) - centre);
+            int slot = 0;
+            Rlgl.SetUniform(skyCube, &slot, (int)ShaderUniformDataType.Int, 1);
+            return true;
+        }
+
+        // From the near plane to the far one through a point of the frame.
+        private static Vector3 Ray(in Matrix4x4 back, float x, float y)
+        {
+            var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), back);
+            var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), back);
+            return new Vector3(far.X, far.Y, far.Z) / far.W - new Vector3(near.X, near.Y, near.Z) / near.W;
+        }
+
+        private static unsafe void V(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
         public void Dispose() => Raylib.UnloadShader(Shader);
     }
