@@ -19,7 +19,7 @@ internal sealed class SkyPass : IDisposable
     private readonly SkyCube cube = new();
     private readonly Mesh dome = SkyDome();
     private readonly Mesh disc = DiscQuad();
-    private readonly Mesh screen = ScreenTriangle();
+    private readonly Mesh strips = SkyView.Strips();
     private CubeProgram? cubeProgram;
     private readonly SkyProgram?[] discPrograms = new SkyProgram?[2];
     private readonly Action<Matrix4x4> bakeFace;
@@ -92,9 +92,9 @@ internal sealed class SkyPass : IDisposable
         var program = cubeProgram ??= new CubeProgram();
         Rlgl.EnableShader(program.Shader.Id);
         if (!program.Set(viewProj)) return false;
-        GpuMesh.Keep(screen, gl);
+        GpuMesh.Keep(strips, gl);
         Rlgl.EnableTextureCubemap(cube.TextureId);
-        GpuMesh.For(screen, gl).Draw(default, Matrix4x4.Identity, gl);
+        GpuMesh.For(strips, gl).Draw(default, Matrix4x4.Identity, gl);
         Rlgl.DisableTextureCubemap();
         // A sun below the dome's edge is not on it.
         if (sky.SunSize > 0f && toSun.Y > -0.2f)
@@ -231,13 +231,6 @@ internal sealed class SkyPass : IDisposable
         return new Mesh("sky dome", v, v, new Vector2[v.Length], tris.ToArray());
     }
 
-    /// <summary>One triangle whose corners lie outside the frame, so it covers all of it.</summary>
-    private static Mesh ScreenTriangle()
-    {
-        var v = new[] { new Vector3(-1f, -1f, 0f), new Vector3(3f, -1f, 0f), new Vector3(-1f, 3f, 0f) };
-        return new Mesh("sky over the frame", v, v, new Vector2[v.Length], new[] { 0, 1, 2 });
-    }
-
     /// <summary>A square of two triangles, corners at plus and minus one; the disc's shader places it round the sun.</summary>
     private static Mesh DiscQuad()
     {
@@ -315,34 +308,29 @@ internal sealed class SkyPass : IDisposable
     private sealed class CubeProgram : IDisposable
     {
         public Shader Shader { get; }
-        private readonly int rayCentre, rayRight, rayUp, skyCube;
+        private readonly int rayCentre, rayRight, rayUp, cuts, skyCube;
 
         public CubeProgram()
         {
-            Shader = Raylib.LoadShaderFromMemory(SkyShaderSources.CubeVertex, SkyShaderSources.CubeFragment);
+            string vertex = SkyShaderSources.CubeVertex.Replace("#version 330\n", "#version 330\n#define COLUMNS " + SkyView.Columns + "\n");
+            Shader = Raylib.LoadShaderFromMemory(vertex, SkyShaderSources.CubeFragment);
             int L(string n) => Raylib.GetShaderLocation(Shader, n);
-            rayCentre = L("rayCentre"); rayRight = L("rayRight"); rayUp = L("rayUp"); skyCube = L("skyCube");
+            rayCentre = L("rayCentre"); rayRight = L("rayRight"); rayUp = L("rayUp"); cuts = L("cuts"); skyCube = L("skyCube");
         }
 
-        /// <summary>The view's rays for the frame's corners to blend; false for a view that cannot be undone.</summary>
+        /// <summary>The view's rays and the columns' cuts; false for a view that cannot be undone.</summary>
         public unsafe bool Set(in Matrix4x4 viewProj)
         {
-            if (!Matrix4x4.Invert(viewProj, out var back)) return false;
-            var centre = Ray(back, 0f, 0f);
+            if (!SkyView.Rays(viewProj, out var centre, out var right, out var up)) return false;
             V(rayCentre, centre);
-            V(rayRight, Ray(back, 1f, 0f) - centre);
-            V(rayUp, Ray(back, 0f, 1f) - centre);
+            V(rayRight, right);
+            V(rayUp, up);
+            float* cut = stackalloc float[SkyView.Columns];
+            SkyView.Cuts(centre, right, up, new Span<float>(cut, SkyView.Columns));
+            Rlgl.SetUniform(cuts, cut, (int)ShaderUniformDataType.Float, SkyView.Columns);
             int slot = 0;
             Rlgl.SetUniform(skyCube, &slot, (int)ShaderUniformDataType.Int, 1);
             return true;
-        }
-
-        // From the near plane to the far one through a point of the frame.
-        private static Vector3 Ray(in Matrix4x4 back, float x, float y)
-        {
-            var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), back);
-            var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), back);
-            return new Vector3(far.X, far.Y, far.Z) / far.W - new Vector3(near.X, near.Y, near.Z) / near.W;
         }
 
         private static unsafe void V(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);

@@ -108,10 +108,11 @@ internal static class SkyShaderSources
         """;
 
     /// <summary>
-    /// The sky from its cube: one triangle over the whole frame at the far plane, each corner given
-    /// the view's ray through it (the rays through the frame's middle and one step right and up
-    /// from it, which a perspective view blends across the frame), and a pixel reads the texel its
-    /// ray points at. One large triangle leaves every block of pixels whole for the rasteriser.
+    /// The sky from its cube: strips over the frame's columns at the far plane, each from the
+    /// column's cut (below which no ray reaches the dome, see <see cref="SkyView"/>) to the top,
+    /// each corner given the view's ray through it (the rays through the frame's middle and one
+    /// step right and up from it, which a perspective view blends across the frame), and a pixel
+    /// reads the texel its ray points at. COLUMNS is set when the program is built.
     /// </summary>
     public const string CubeVertex = """
         #version 330
@@ -119,11 +120,13 @@ internal static class SkyShaderSources
         uniform vec3 rayCentre;
         uniform vec3 rayRight;
         uniform vec3 rayUp;
+        uniform float cuts[COLUMNS];
         out vec3 cubeDir;
         void main()
         {
-            cubeDir = rayCentre + rayRight * vertexPosition.x + rayUp * vertexPosition.y;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+            vec2 p = vec2(vertexPosition.x, vertexPosition.z > 0.5 ? 1.0 : cuts[int(vertexPosition.y + 0.5)]);
+            cubeDir = rayCentre + rayRight * p.x + rayUp * p.y;
+            gl_Position = vec4(p, 1.0, 1.0);
         }
         """;
 
