@@ -11,7 +11,8 @@ namespace Trailbreaker.Tests.Rendering;
 /// Which detail a rival draws as the camera closes in and falls back: near within a dozen metres,
 /// its middle form beyond (lugged tyres of one row), its far form past thirty metres and its distant
 /// one past ninety, each switch back a little nearer than the switch out; and every part is as
-/// plain or plainer at each step out.
+/// plain or plainer at each step out. The player's own truck, which the chase camera trails by up
+/// to a dozen metres, stays near until thirty.
 /// </summary>
 public class TruckLodTests : IDisposable
 {
@@ -67,5 +68,23 @@ public class TruckLodTests : IDisposable
             if (level == LodGroup.Middle) Assert.All(wheels, w => Assert.StartsWith("Middle wheel", w.CurrentMesh!.Name));
             last = level;
         }
+    }
+
+    [Fact]
+    public void The_players_own_truck_keeps_its_near_detail_as_far_as_the_chase_camera_trails_it()
+    {
+        SceneObject truck = null!;
+        world.AddScene("player", () => truck = VehicleFactory.PlayerTruck(0));
+        world.Load("player");
+        var lod = truck.GetComponent<LodGroup>()!;
+        var wheels = truck.GetComponentsInChildren<MeshRenderer>().Where(r => r.Lod == lod && r.Mesh!.Name.StartsWith("Wheel")).ToList();
+        Assert.NotEmpty(wheels);
+        long frame = 1000;
+        foreach (float metres in new[] { 6f, 13f, 20f, 28f })
+        {
+            Assert.Equal(LodGroup.Near, lod.LevelFrom(truck.Transform.Position + new Vector3(0, 0, -metres), frame++));
+            Assert.All(wheels, w => Assert.Same(w.Mesh, w.CurrentMesh));
+        }
+        Assert.Equal(LodGroup.Far, lod.LevelFrom(truck.Transform.Position + new Vector3(0, 0, -40f), frame++));
     }
 }

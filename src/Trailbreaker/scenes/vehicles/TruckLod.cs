@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
 using Trailbreaker.Platform.Rendering;
 
@@ -15,7 +16,8 @@ namespace Trailbreaker.SceneBuilders;
 /// <see cref="DistantFrom"/>, where a rounded edge is under a pixel, the panels are plain boxes, the
 /// lamps square, the wheels eight-sided drums and the trim its larger pieces. All the parts of one
 /// truck switch together (one <see cref="LodGroup"/> on its root), in the shadow map as in the view.
-/// From the chase camera the player's own truck never switches; a rival or a police car switches at
+/// The player's own truck has no middle detail: the chase camera trails it by up to a dozen metres at
+/// speed, where its tyres fill a good part of the picture, and it never goes past thirty; a rival or a police car switches at
 /// a size where what changes covers no more than a pixel or two. The parts keep their renderers and
 /// materials.
 /// </summary>
@@ -41,7 +43,7 @@ internal static class TruckLod
         var group = root.SceneObject.GetComponent<LodGroup>();
         if (group != null) return group;
         group = root.SceneObject.AddComponent<LodGroup>();
-        group.MiddleFrom = MiddleFrom;
+        group.MiddleFrom = root.SceneObject.Tag == Tags.Player ? 0f : MiddleFrom;
         group.SwitchDistance = SwitchDistance;
         group.DistantFrom = DistantFrom;
         return group;
