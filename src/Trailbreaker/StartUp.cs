@@ -1,13 +1,15 @@
 using Trailbreaker.Content;
+using Trailbreaker.Platform.Store;
 using Trailbreaker.SceneBuilders.Levels;
 
 namespace Trailbreaker;
 
 /// <summary>
 /// Work every run needs soon after it starts, begun on the thread pool the moment the process
-/// starts instead of when the first scene asks for it: the game's sounds are synthesised (the
-/// music loops take a tenth of a second each) and the level data is read while the runtime, the
-/// store and the engine come up. Each piece is made once whoever asks first (the main thread waits
+/// starts instead of when the first scene asks for it: the save file's database library is made
+/// ready (its first open took 50 ms more), the game's sounds are synthesised (the music loops
+/// take a tenth of a second each) and the level data is read while the runtime, the store and
+/// the engine come up. Each piece is made once whoever asks first (the main thread waits
 /// for one in progress, or makes one not yet begun itself), so nothing here changes what is made.
 /// </summary>
 public static class StartUp
@@ -18,6 +20,8 @@ public static class StartUp
     public static void Begin()
     {
         if (Interlocked.Exchange(ref begun, 1) != 0) return;
+        // The save file is opened first of all, as soon as the command line is read.
+        Ahead(static () => KeyValueStore.WarmUp());
         // The first scene takes the music first and the largest pieces take longest: they go first.
         Ahead(static () => _ = GameSounds.MenuMusic);
         Ahead(static () => _ = GameSounds.GameplayMusic);

@@ -48,6 +48,21 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
+    /// Readies the database library (its native part loaded, its code made ready) on a store made
+    /// in memory and thrown away, so that the first real open waits less: for a worker at process
+    /// start, while the game reads its command line. It touches no file; a failure here is left
+    /// for the real open to meet and report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var file = StoreFile.Open(":memory:", new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+        }
+        catch (Exception ex) when (ex is SqliteException or StoreDamagedException or InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
+    }
+
+    /// <summary>
     /// Opens the store file, creating it when missing. A file that is not a valid store (not a
     /// database, another table layout, values that do not fit their type) is moved aside with
     /// its -wal and -shm files (kept, never deleted) with a warning, and the store starts empty.
