@@ -5,7 +5,12 @@ public abstract class Component
 {
     private SceneObject? sceneObject;
 
-    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    // The failure is built out of line, so the getter stays small enough to be inlined into the
+    // many per-frame reads of a component's object and transform.
+    public SceneObject SceneObject => sceneObject ?? NotAttached();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public Transform Transform => SceneObject.Transform;
     public string Tag => SceneObject.Tag;
     public string Name => SceneObject.Name;

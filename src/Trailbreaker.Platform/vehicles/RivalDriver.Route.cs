@@ -116,22 +116,26 @@ public partial class RivalDriver
         float decel = float.IsNaN(Braking) ? 4.5f + 2f * skill : Braking;
         float wanted = top / 3.6f;
         float horizon = wanted * wanted / (2f * decel) + 20f;
-        float distance = Horizontal(route.GetPoint(CurrentWaypoint) - position);
+        var here = route.GetPoint(CurrentWaypoint);
+        float distance = Horizontal(here - position);
         for (int k = 0; k < n && distance < horizon; k++)
         {
             int i = CurrentWaypoint + k;
             if (!route.Loop && i >= n - 1) break;
+            // Each point is read once: this one was the last one's next.
+            var next = route.GetPoint(i + 1);
+            float spacing = Horizontal(next - here);
             // The turn over two stretches, so that a bend split over several points counts whole.
             float bend = route.BendAt(i);
             if (bend > 0.03f)
             {
-                float spacing = Horizontal(route.GetPoint(i + 1) - route.GetPoint(i));
                 float radius = MathF.Max(4f, spacing / bend);
                 float corner = MathF.Sqrt(grip * radius);
                 float allowed = MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(0f, distance - 3f));
                 wanted = MathF.Min(wanted, allowed);
             }
-            distance += Horizontal(route.GetPoint(i + 1) - route.GetPoint(i));
+            distance += spacing;
+            here = next;
         }
         // Running wide of the line: ease off, so the tyres have grip to spare to pull back onto it.
         float wide = MathF.Abs(RouteOffset) - WideOfTheLine;

@@ -70,12 +70,17 @@ public partial class RivalDriver
         }
         float best = float.MaxValue;
         bool found = false;
+        // Each stretch starts where the one before it ended: that point is read once.
+        int endIndex = int.MinValue;
+        var end = Vector3.Zero;
         for (int k = -StretchesBack; k <= StretchesAhead; k++)
         {
             int i = own + k;
             if (!route.Loop && (i < 0 || i > n - 2)) continue;
-            var a = route.GetPoint(i);
-            var ab = (route.GetPoint(i + 1) - a) with { Y = 0f };
+            var a = endIndex == i ? end : route.GetPoint(i);
+            end = route.GetPoint(i + 1);
+            endIndex = i + 1;
+            var ab = (end - a) with { Y = 0f };
             float length = ab.Length();
             if (length < 1e-3f) continue;
             var unit = ab / length;
