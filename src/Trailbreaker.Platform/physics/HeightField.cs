@@ -53,7 +53,7 @@ public sealed class HeightField
         {
             if (Prepared != null) return;
             Triangulate(out var vertices, out var indices);
-            Prepared = TerrainShapes.Make(vertices, indices, Matrix4x4.Identity);
+            Prepared = TerrainShapes.Make(vertices, indices, Matrix4x4.Identity, CountX);
         }
     }
 

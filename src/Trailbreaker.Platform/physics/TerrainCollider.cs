@@ -41,7 +41,7 @@ public sealed class TerrainCollider : Collider
         if (heights != null) heights.Triangulate(out vertices, out indices);
         else if (meshVertices != null && meshIndices != null) { vertices = meshVertices; indices = meshIndices; }
         else return;
-        TerrainShapes.Make(vertices, indices, toAnchor).TryTake(toAnchor, into);
+        TerrainShapes.Make(vertices, indices, toAnchor, heights?.CountX ?? 0).TryTake(toAnchor, into);
     }
 
     /// <summary>Terrain is never a trigger volume.</summary>

@@ -23,12 +23,16 @@ internal sealed class TerrainShapes
         unused = shapes;
     }
 
-    /// <summary>The mesh and its shapes for vertices placed by <paramref name="placement"/>.</summary>
-    public static TerrainShapes Make(Vector3[] vertices, int[] indices, in Matrix4x4 placement)
+    /// <summary>
+    /// The mesh and its shapes for vertices placed by <paramref name="placement"/>; a height
+    /// field's grid (<paramref name="gridX"/> corners a row) has its mesh made straight from the grid.
+    /// </summary>
+    public static TerrainShapes Make(Vector3[] vertices, int[] indices, in Matrix4x4 placement, int gridX = 0)
     {
         var placed = new JVector[vertices.Length];
         for (int i = 0; i < vertices.Length; i++) placed[i] = Vector3.Transform(vertices[i], placement).ToJ();
-        var mesh = new TriangleMesh(placed, indices, true);
+        var mesh = (gridX > 0 ? GridMesh.Make(placed, indices, gridX, vertices.Length / gridX) : null)
+            ?? new TriangleMesh(placed, indices, true);
         return new TerrainShapes(mesh, placement, ShapesOf(mesh));
     }
 

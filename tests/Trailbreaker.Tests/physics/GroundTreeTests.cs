@@ -175,6 +175,44 @@ public class GroundTreeTests
             }
     }
 
+    [Theory]
+    [InlineData(81, 81, 2f)]   // a square ground
+    [InlineData(40, 7, 4f)]    // long and narrow
+    [InlineData(2, 2, 1f)]     // one cell
+    public void A_grid_s_mesh_made_from_the_grid_holds_what_the_library_makes_of_it(int countX, int countZ, float cell)
+    {
+        var field = new HeightField(countX, countZ, cell);
+        field.Fill((x, z) => 3f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.02f * x);
+        field.Triangulate(out var vertices, out var indices);
+        var corners = vertices.Select(v => v.ToJ()).ToArray();
+        var library = new TriangleMesh(corners, indices, true);
+        var grid = GridMesh.Make((JVector[])corners.Clone(), indices, countX, countZ);
+
+        Assert.NotNull(grid);
+        Assert.True(library.Vertices.SequenceEqual(grid.Vertices));
+        Assert.Equal(library.Indices.Length, grid.Indices.Length);
+        for (int i = 0; i < library.Indices.Length; i++)
+        {
+            var (a, b) = (library.Indices[i], grid.Indices[i]);
+            Assert.Equal((a.IndexA, a.IndexB, a.IndexC), (b.IndexA, b.IndexB, b.IndexC));
+            Assert.Equal((a.NeighborA, a.NeighborB, a.NeighborC), (b.NeighborA, b.NeighborB, b.NeighborC));
+            Assert.Equal(a.Normal, b.Normal);
+        }
+    }
+
+    [Fact]
+    public void A_grid_with_a_flat_cell_or_other_triangles_is_left_to_the_library()
+    {
+        var field = Bumps();
+        field.Triangulate(out var vertices, out var indices);
+        var corners = vertices.Select(v => v.ToJ()).ToArray();
+        var swapped = (int[])indices.Clone();
+        (swapped[1], swapped[2]) = (swapped[2], swapped[1]);
+        Assert.Null(GridMesh.Make(corners, swapped, 81, 81));
+        var squashed = corners.Select(c => new JVector(c.X, 0f, 0f)).ToArray();
+        Assert.Null(GridMesh.Make(squashed, indices, 81, 81));
+    }
+
     private static int IndexIn(JBody body, IDynamicTreeProxy? proxy)
     {
         for (int i = 0; i < body.Shapes.Count; i++)
