@@ -39,12 +39,42 @@ public class LevelLookWindowTests : IDisposable
     private static float Luma(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 
     // Thin bright lines: pixels clearly lighter than both neighbours three pixels away.
+    private static bool IsLine(ScreenshotPixels p, int x, int y)
+        => Luma(p.At(x, y)) - MathF.Max(Luma(p.At(x - 3, y)), Luma(p.At(x + 3, y))) > 0.05f;
+
     private static int Streaks(ScreenshotPixels p, int x0, int x1, int y0, int y1)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-                if (Luma(p.At(x, y)) - MathF.Max(Luma(p.At(x - 3, y)), Luma(p.At(x + 3, y))) > 0.05f) n++;
+                if (IsLine(p, x, y)) n++;
+        return n;
+    }
+
+    // Line pixels of the wet picture with none of the dry picture's beside them (an edge both
+    // share, a little darker in the rain, is not rain), counted where they run on through the
+    // rows above and below, straight or slanting: rain falls in streaks, not in dots.
+    private static int NewLines(ScreenshotPixels dry, ScreenshotPixels wet, int x0, int x1, int y0, int y1)
+    {
+        int w = x1 - x0, h = y1 - y0;
+        var dryLine = new bool[w, h];
+        var fresh = new bool[w, h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                dryLine[x, y] = IsLine(dry, x0 + x, y0 + y);
+        bool Dry(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && dryLine[x, y];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                fresh[x, y] = IsLine(wet, x0 + x, y0 + y)
+                    && !(Dry(x - 1, y - 1) || Dry(x, y - 1) || Dry(x + 1, y - 1) || Dry(x - 1, y) || Dry(x, y)
+                         || Dry(x + 1, y) || Dry(x - 1, y + 1) || Dry(x, y + 1) || Dry(x + 1, y + 1));
+        bool Fresh(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && fresh[x, y];
+        int n = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (fresh[x, y] && (Fresh(x, y - 1) && Fresh(x, y + 1) || Fresh(x - 1, y - 1) && Fresh(x + 1, y + 1)
+                                    || Fresh(x + 1, y - 1) && Fresh(x - 1, y + 1)))
+                    n++;
         return n;
     }
 
@@ -74,13 +104,14 @@ public class LevelLookWindowTests : IDisposable
     {
         var dry = Draw("dry");
         var wet = Draw("rain", "rain=s:RainTrue");
-        // The sky under the top bar, and bare ground left of the truck: below the rival ahead on the
-        // left, right of the cone, above the buttons, where nothing but rain draws thin bright lines
-        // (a truck's edges in the picture would count as streaks in both pictures).
+        // The sky under the top bar, where nothing but rain draws thin bright lines.
         int drySkyStreaks = Streaks(dry, 420, 1000, 90, 190), wetSkyStreaks = Streaks(wet, 420, 1000, 90, 190);
         Assert.True(wetSkyStreaks > 3 * drySkyStreaks + 100, $"streak pixels in the sky: dry {drySkyStreaks}, rain {wetSkyStreaks}");
-        int dryGroundStreaks = Streaks(dry, 230, 520, 380, 480), wetGroundStreaks = Streaks(wet, 230, 520, 380, 480);
-        Assert.True(wetGroundStreaks > 3 * dryGroundStreaks + 40, $"streak pixels on the ground: dry {dryGroundStreaks}, rain {wetGroundStreaks}");
+        // And over the land from the horizon down, trucks, posts and HUD included: how many lines
+        // near the camera a picture catches depends on the streaks' own random draw, so the whole
+        // land counts, less every line the dry picture has too.
+        int landLines = NewLines(dry, wet, 4, 1276, 215, 600);
+        Assert.True(landLines > 600, $"rain's lines over the land: {landLines} pixels");
         float drySky = Luma(dry.Mean(640, 130, 40)), wetSky = Luma(wet.Mean(640, 130, 40));
         Assert.True(wetSky < drySky * 0.8f, $"sky brightness: dry {drySky:F3}, rain {wetSky:F3}");
         float dryGround = Luma(dry.Mean(900, 420, 30)), wetGround = Luma(wet.Mean(900, 420, 30));

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Trailbreaker.Core;
 using Trailbreaker.Platform.Engine;
+using Trailbreaker.Platform.Physics;
 using Trailbreaker.Platform.Rendering;
 using Trailbreaker.Presentation;
 using Trailbreaker.SceneBuilders;
@@ -104,6 +106,30 @@ public class LevelWeatherTests : IDisposable
         Press("Raintoggle");
         Assert.True(effect.ActiveSelf);
         Assert.Equal("RainTrue", stage.Store.GetString("rain"));
+    }
+
+    [Theory]
+    [InlineData(PlayMode.Race, 5)]
+    [InlineData(PlayMode.Chase, 10)]
+    public void Puddles_lie_on_the_ground_under_them_and_fade_out_at_their_rims(PlayMode mode, int level)
+    {
+        stage.Start(mode, level, before: s => s.SetString("rain", "RainTrue"));
+        var effect = ActiveRainManager().GetComponent<EnableRandomObjRain>()!.rainOnOff!;
+        var puddles = effect.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Puddles");
+        var mesh = puddles.Mesh!;
+        int onGround = 0;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var at = Vector3.Transform(mesh.Vertices[i], puddles.Transform.LocalToWorld);
+            if (!Physics.Raycast(at + Vector3.UnitY * 5f, -Vector3.UnitY, out var hit, 20f) || hit.Collider is not TerrainCollider)
+                continue;
+            onGround++;
+            float above = at.Y - hit.Point.Y;
+            Assert.True(above is > 0.01f and < 0.15f, $"vertex {i} at {at}, ground hit {hit.Point} on {hit.Collider.SceneObject.Name}");
+        }
+        Assert.True(onGround > mesh.Vertices.Length * 0.9, $"{onGround} of {mesh.Vertices.Length} vertices over open ground");
+        Assert.Contains(mesh.Colors!, c => c.A == 0f);
+        Assert.Contains(mesh.Colors!, c => c.A > 0.7f);
     }
 
     [Theory]
