@@ -20,12 +20,12 @@ public class TruckLodTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private SceneObject Rival(VehicleSpec spec)
+    private SceneObject Rival(VehicleSpec model)
     {
         SceneObject truck = null!;
         world.AddScene("truck", () =>
         {
-            truck = VehicleFactory.Build(spec, "Rival", "Untagged");
+            truck = VehicleFactory.Build(model, "Rival", "Untagged");
             truck.GetComponent<RigidBody>()!.IsKinematic = true;
         });
         world.Load("truck");
@@ -38,8 +38,8 @@ public class TruckLodTests : IDisposable
     [MemberData(nameof(Models))]
     public void A_rival_draws_near_middle_far_and_distant_detail_by_its_distance_and_switches_back_a_little_nearer(string model)
     {
-        var spec = model == "Police" ? VehicleSpec.PoliceCar : VehicleSpec.Rivals.First(t => t.Model.EndsWith(model));
-        var truck = Rival(spec);
+        var kind = model == "Police" ? VehicleSpec.PoliceCar : VehicleSpec.Rivals.First(t => t.Model.EndsWith(model));
+        var truck = Rival(kind);
         var lod = truck.GetComponent<LodGroup>()!;
         var parts = truck.GetComponentsInChildren<MeshRenderer>().Where(r => r.Lod == lod).ToList();
         var wheels = parts.Where(r => r.Mesh!.Name.StartsWith("Wheel")).ToList();
