@@ -41,15 +41,7 @@ public static class RockMeshes
         {
             var (i0, i1, i2) = faces[face];
             Vector3 a = points[i0], p = points[i1], q = points[i2];
-            var n = Vector3.Cross(p - a, q - a);
-            // The stone stays star-shaped about its centre, so every face looks away from it.
-            if (Vector3.Dot(n, a + p + q) < 0f)
-            {
-                (p, q) = (q, p);
-                n = -n;
-            }
-            if (n.LengthSquared() < 1e-10f) continue;
-            n = Vector3.Normalize(n);
+            if (!FacingOut(a, ref p, ref q, out var n)) continue;
             float grey = 0.82f + (float)random.NextDouble() * 0.3f;
             var colour = TreeMeshes.Shade(tint, grey);
             if (n.Y > 0.55f) colour = Color.Lerp(colour, TreeMeshes.Shade(Moss, grey), Math.Clamp((n.Y - 0.55f) * 2.2f, 0f, 0.75f));
@@ -65,6 +57,21 @@ public static class RockMeshes
         return TreeMeshes.WithFar(b.Build("boulder"), Far(points, faces, colours));
     }
 
+    // The stone stays star-shaped about its centre, so every face looks away from it: the face's
+    // corners are turned round where they wound the other way. False for a face with no area.
+    private static bool FacingOut(Vector3 a, ref Vector3 p, ref Vector3 q, out Vector3 normal)
+    {
+        normal = Vector3.Cross(p - a, q - a);
+        if (Vector3.Dot(normal, a + p + q) < 0f)
+        {
+            (p, q) = (q, p);
+            normal = -normal;
+        }
+        if (normal.LengthSquared() < 1e-10f) return false;
+        normal = Vector3.Normalize(normal);
+        return true;
+    }
+
     // The split's faces come four to a corner face, its corners first: (a, ab, ca), (b, bc, ab), (c, ca, bc), ...
     private static Mesh Far(List<Vector3> points, List<(int, int, int)> faces, Color?[] colours)
     {
@@ -73,14 +80,7 @@ public static class RockMeshes
         for (int face = 0; face + 3 < faces.Count; face += 4)
         {
             Vector3 a = points[faces[face].Item1] * bulk, p = points[faces[face + 1].Item1] * bulk, q = points[faces[face + 2].Item1] * bulk;
-            var n = Vector3.Cross(p - a, q - a);
-            if (Vector3.Dot(n, a + p + q) < 0f)
-            {
-                (p, q) = (q, p);
-                n = -n;
-            }
-            if (n.LengthSquared() < 1e-10f) continue;
-            n = Vector3.Normalize(n);
+            if (!FacingOut(a, ref p, ref q, out var n)) continue;
             float r = 0f, g = 0f, bl = 0f;
             int shown = 0;
             for (int k = 0; k < 4; k++)

@@ -135,14 +135,7 @@ public static class TreeMeshes
             }
         }
         int bottom = b.Add(at - new Vector3(0f, radius * 0.8f, 0f), -Vector3.UnitY, Vector2.Zero, Shade(tint, 0.45f));
-        int Ring(int r, int s) => first + 1 + (r - 1) * segments + (s + segments) % segments;
-        for (int s = 0; s < segments; s++)
-        {
-            b.TriangleFacingNormals(top, Ring(1, s), Ring(1, s + 1));
-            b.TriangleFacingNormals(bottom, Ring(rings - 1, s + 1), Ring(rings - 1, s));
-            for (int r = 1; r < rings - 1; r++)
-                b.QuadFacingNormals(Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1), Ring(r, s + 1));
-        }
+        BallFaces(b, first, top, bottom, rings, segments);
     }
 
     // A clump far off: rings of four points, pushed out to stand as wide on average as the near
@@ -167,13 +160,19 @@ public static class TreeMeshes
             }
         }
         int bottom = f.Add(at - new Vector3(0f, radius * 0.8f, 0f), -Vector3.UnitY, Vector2.Zero, Shade(tint, 0.45f));
+        BallFaces(f, first, top, bottom, rings, segments);
+    }
+
+    // The faces of a ball laid out as a top point, rings of points from the top down, then a bottom point.
+    private static void BallFaces(MeshBuilder b, int first, int top, int bottom, int rings, int segments)
+    {
         int Ring(int r, int s) => first + 1 + (r - 1) * segments + (s + segments) % segments;
         for (int s = 0; s < segments; s++)
         {
-            f.TriangleFacingNormals(top, Ring(1, s), Ring(1, s + 1));
-            f.TriangleFacingNormals(bottom, Ring(rings - 1, s + 1), Ring(rings - 1, s));
+            b.TriangleFacingNormals(top, Ring(1, s), Ring(1, s + 1));
+            b.TriangleFacingNormals(bottom, Ring(rings - 1, s + 1), Ring(rings - 1, s));
             for (int r = 1; r < rings - 1; r++)
-                f.QuadFacingNormals(Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1), Ring(r, s + 1));
+                b.QuadFacingNormals(Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1), Ring(r, s + 1));
         }
     }
 
