@@ -46,15 +46,20 @@ public static class RockMeshes
             var colour = TreeMeshes.Shade(tint, grey);
             if (n.Y > 0.55f) colour = Color.Lerp(colour, TreeMeshes.Shade(Moss, grey), Math.Clamp((n.Y - 0.55f) * 2.2f, 0f, 0.75f));
             colours[face] = colour;
-            // Texture coordinates from the face's own plane, so the stone's grain runs across each face.
-            var u = Vector3.Normalize(p - a);
-            var v = Vector3.Cross(n, u);
-            int k0 = b.Add(a, n, new Vector2(0, 0), colour);
-            int k1 = b.Add(p, n, new Vector2(Vector3.Dot(p - a, u), Vector3.Dot(p - a, v)), colour);
-            int k2 = b.Add(q, n, new Vector2(Vector3.Dot(q - a, u), Vector3.Dot(q - a, v)), colour);
-            b.Triangle(k0, k1, k2);
+            GrainFace(b, a, p, q, n, colour);
         }
         return TreeMeshes.WithFar(b.Build("boulder"), Far(points, faces, colours));
+    }
+
+    // One flat face, its texture coordinates from the face's own plane, so the stone's grain runs across each face.
+    private static void GrainFace(MeshBuilder b, Vector3 a, Vector3 p, Vector3 q, Vector3 n, Color colour)
+    {
+        var u = Vector3.Normalize(p - a);
+        var v = Vector3.Cross(n, u);
+        int k0 = b.Add(a, n, new Vector2(0, 0), colour);
+        int k1 = b.Add(p, n, new Vector2(Vector3.Dot(p - a, u), Vector3.Dot(p - a, v)), colour);
+        int k2 = b.Add(q, n, new Vector2(Vector3.Dot(q - a, u), Vector3.Dot(q - a, v)), colour);
+        b.Triangle(k0, k1, k2);
     }
 
     // The stone stays star-shaped about its centre, so every face looks away from it: the face's
@@ -91,12 +96,7 @@ public static class RockMeshes
             }
             if (shown == 0) continue;
             var colour = new Color(r / shown, g / shown, bl / shown, 1f);
-            var u = Vector3.Normalize(p - a);
-            var v = Vector3.Cross(n, u);
-            int k0 = b.Add(a, n, new Vector2(0, 0), colour);
-            int k1 = b.Add(p, n, new Vector2(Vector3.Dot(p - a, u), Vector3.Dot(p - a, v)), colour);
-            int k2 = b.Add(q, n, new Vector2(Vector3.Dot(q - a, u), Vector3.Dot(q - a, v)), colour);
-            b.Triangle(k0, k1, k2);
+            GrainFace(b, a, p, q, n, colour);
         }
         return b.Build("far boulder");
     }
