@@ -104,18 +104,8 @@ public class SceneryFarFormWindowTests : IDisposable
         Assert.Equal(1, far.Level);
         var (x0, y0, x1, y1) = near.Box;
         Assert.True(x1 - x0 > 100 && y1 - y0 > 5, $"the {kind} cover only {x1 - x0}x{y1 - y0} pixels");
-        float sum = 0f;
-        int changed = 0, count = 0;
-        for (int y = Math.Max(0, y0); y <= Math.Min(near.Shot.Height - 1, y1); y++)
-        for (int x = Math.Max(0, x0); x <= Math.Min(near.Shot.Width - 1, x1); x++)
-        {
-            var d = Vector3.Abs(near.Shot.At(x, y) - far.Shot.At(x, y));
-            float most = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
-            sum += most;
-            if (most > 0.25f) changed++;
-            count++;
-        }
-        Assert.True(sum / count < 0.02f, $"{kind}: the pixels over the scenery differ by {sum / count * 255:F1}/255 on average");
+        var (mean, changed, count) = near.Shot.DifferenceOver(far.Shot, near.Box);
+        Assert.True(mean < 0.02f, $"{kind}: the pixels over the scenery differ by {mean * 255:F1}/255 on average");
         Assert.True(changed < count / 50, $"{kind}: {changed} of {count} pixels over the scenery change by more than a quarter");
         // The ground box's 12 triangles are drawn in both.
         float scenery = near.Triangles - 12f, plain = far.Triangles - 12f;

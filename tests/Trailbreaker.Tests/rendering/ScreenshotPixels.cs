@@ -40,6 +40,26 @@ public sealed class ScreenshotPixels
     }
 
     /// <summary>The mean colour of a box of pixels (clipped to the picture).</summary>
+    /// <summary>
+    /// How this picture and <paramref name="other"/> differ over a box (clipped to the picture): the mean of
+    /// each pixel's largest channel difference, and how many pixels differ by more than a quarter.
+    /// </summary>
+    public (float Mean, int Changed, int Count) DifferenceOver(ScreenshotPixels other, (int X0, int Y0, int X1, int Y1) box)
+    {
+        float sum = 0f;
+        int changed = 0, count = 0;
+        for (int y = Math.Max(0, box.Y0); y <= Math.Min(Height - 1, box.Y1); y++)
+        for (int x = Math.Max(0, box.X0); x <= Math.Min(Width - 1, box.X1); x++)
+        {
+            var d = Vector3.Abs(At(x, y) - other.At(x, y));
+            float most = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+            sum += most;
+            if (most > 0.25f) changed++;
+            count++;
+        }
+        return (sum / count, changed, count);
+    }
+
     public Vector3 Mean(int cx, int cy, int half)
     {
         var sum = Vector3.Zero;

@@ -125,19 +125,9 @@ public class TruckLodWindowTests : IDisposable
         var plainer = Draw(model, distance, level);
         var (x0, y0, x1, y1) = nearer.Box;
         Assert.True(x1 - x0 > 20 && y1 - y0 > 10, $"the truck covers only {x1 - x0}x{y1 - y0} pixels");
-        float sum = 0f;
-        int changed = 0, count = 0;
-        for (int y = Math.Max(0, y0); y <= Math.Min(nearer.Shot.Height - 1, y1); y++)
-        for (int x = Math.Max(0, x0); x <= Math.Min(nearer.Shot.Width - 1, x1); x++)
-        {
-            var d = Vector3.Abs(nearer.Shot.At(x, y) - plainer.Shot.At(x, y));
-            float most = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
-            sum += most;
-            if (most > 0.25f) changed++;
-            count++;
-        }
+        var (mean, changed, count) = nearer.Shot.DifferenceOver(plainer.Shot, nearer.Box);
         string step = $"{model} {Name(from)} to {Name(level)} at {distance:F0} m";
-        Assert.True(sum / count < 0.02f, $"{step}: the pixels over the truck differ by {sum / count * 255:F1}/255 on average");
+        Assert.True(mean < 0.02f, $"{step}: the pixels over the truck differ by {mean * 255:F1}/255 on average");
         Assert.True(changed < count / 50, $"{step}: {changed} of {count} pixels over the truck change by more than a quarter");
         // The middle detail keeps every panel and only thins the round parts.
         Assert.True(plainer.Triangles < nearer.Triangles * (level == LodGroup.Middle ? 0.85f : from == LodGroup.Middle ? 0.7f : 0.6f), $"{step}: {plainer.Triangles} triangles against {nearer.Triangles}");
